@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Curbside.Platform.Storage;
 
 namespace Curbside.Platform.Core;
 
@@ -185,6 +186,7 @@ public static class Engine
         }
         if (_objectHoles > 64 && _objectHoles > Objects.Count / 4) CompactObjects();
         for (int i = 0; i < Systems.Count; i++) Systems[i].EndOfFrame();
+        Prefs.FlushIfDirty();
         Time.EndFrame();
     }
 
@@ -414,6 +416,8 @@ public static class Engine
         PersistentScene = new Scene("DontDestroyOnLoad", activated: true);
         Time.Reset();
         SceneManager.Reset();
+        Prefs.Reset();
+        DataFolder.Reset();
         foreach (var h in ResetHandlers.ToArray()) h();
     }
 }
