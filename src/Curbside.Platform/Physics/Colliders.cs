@@ -114,7 +114,10 @@ public sealed class MeshCollider : Collider
 
     public IReadOnlyList<int> Triangles => _triangles;
 
-    /// <summary>Sets the geometry in the object's own space; <paramref name="triangles"/> holds three vertex indices per triangle.</summary>
+    /// <summary>
+    /// Sets the geometry in the object's own space; <paramref name="triangles"/> holds three vertex indices per
+    /// triangle. A triangle (a, b, c) faces along (b − a) × (c − a); rays only hit triangles from the front.
+    /// </summary>
     public void SetMesh(Vector3[] vertices, int[] triangles)
     {
         ArgumentNullException.ThrowIfNull(vertices);
