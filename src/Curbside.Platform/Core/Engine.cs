@@ -52,9 +52,9 @@ public static class Engine
     private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed, bool Late)> Overrides = new();
     private static float _physicsAccumulator;
 
-    private static readonly Action<Component> CallUpdate = static c => { if (c.Started) Guard(c, static x => x.Update()); };
-    private static readonly Action<Component> CallFixedUpdate = static c => { if (c.Started) Guard(c, static x => x.FixedUpdate()); };
-    private static readonly Action<Component> CallLateUpdate = static c => { if (c.Started) Guard(c, static x => x.LateUpdate()); };
+    private static readonly Action<Component> CallUpdate = static c => { if (c.Started) Guard(c, static x => x.RunUpdate()); };
+    private static readonly Action<Component> CallFixedUpdate = static c => { if (c.Started) Guard(c, static x => x.RunFixedUpdate()); };
+    private static readonly Action<Component> CallLateUpdate = static c => { if (c.Started) Guard(c, static x => x.RunLateUpdate()); };
 
     internal static RoutineScheduler Routines { get; } = new();
 
@@ -136,7 +136,8 @@ public static class Engine
         _physicsAccumulator += Time.FrameDeltaTime;
         float step = Time.FixedDeltaTime;
         int steps = 0;
-        while (_physicsAccumulator >= step)
+        // The small tolerance keeps float drift from losing a step (0.01 s frames against a 0.07 s step).
+        while (_physicsAccumulator >= step - 1e-5f)
         {
             if (steps == MaxPhysicsStepsPerFrame)
             {
@@ -168,7 +169,7 @@ public static class Engine
             c.StartQueued = false;
             if (!c.CallbacksLive || c.Started) continue;
             c.Started = true;
-            Guard(c, static x => x.Start());
+            Guard(c, static x => x.RunStart());
         }
         StartQueue.Clear();
     }
@@ -280,7 +281,7 @@ public static class Engine
                 c.StartQueued = true;
                 StartQueue.Add(c);
             }
-            Guard(c, static x => x.OnEnable());
+            Guard(c, static x => x.RunOnEnable());
         }
         else
         {
@@ -288,7 +289,7 @@ public static class Engine
             if (update) Updates.Remove(c);
             if (fixedUpdate) FixedUpdates.Remove(c);
             if (late) LateUpdates.Remove(c);
-            Guard(c, static x => x.OnDisable());
+            Guard(c, static x => x.RunOnDisable());
         }
     }
 
@@ -314,7 +315,7 @@ public static class Engine
         RefreshComponent(c);
         c.EndRoutines();
         Timers.CancelAll(c);
-        Guard(c, static x => x.OnDestroy());
+        Guard(c, static x => x.RunOnDestroy());
         c.GameObject.RemoveComponent(c);
     }
 

@@ -130,8 +130,7 @@ public sealed class Routine
             switch (top.Current)
             {
                 case null:
-                    _wait.Kind = RoutineWait.WaitKind.NextFrame;
-                    _wait.StartedFrame = Time.FrameCount;
+                    WaitFrame();
                     return true;
                 case YieldInstruction y:
                     y.Begin(_wait);
@@ -144,8 +143,7 @@ public sealed class Routine
                     _stack.Push(nested);
                     continue;
                 default:
-                    _wait.Kind = RoutineWait.WaitKind.NextFrame;
-                    _wait.StartedFrame = Time.FrameCount;
+                    WaitFrame();
                     return true;
             }
         }
@@ -153,6 +151,13 @@ public sealed class Routine
     }
 
     internal bool IsWaitOver() => _wait.IsOver();
+
+    private void WaitFrame()
+    {
+        _wait.Kind = RoutineWait.WaitKind.NextFrame;
+        // Between frames (e.g. while a scene is built) the next frame to run is already "the next frame".
+        _wait.StartedFrame = Engine.InFrame ? Time.FrameCount : Time.FrameCount - 1;
+    }
 
     private void Finish()
     {

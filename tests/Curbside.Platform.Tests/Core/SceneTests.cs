@@ -1,0 +1,95 @@
+using System.Collections;
+using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
+
+namespace Curbside.Platform.Tests.Core;
+
+public class SceneTests
+{
+    private readonly HeadlessHost _host = new();
+
+    public SceneTests()
+    {
+        Engine.Reset();
+        Engine.ThrowCallbackErrors = true;
+    }
+
+    private static IEnumerator SlowBuilder(List<string> journal)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            new GameObject($"part{i}").AddComponent(new Recorder { Journal = journal, Id = $"part{i}" });
+            yield return (i + 1) / 4f;
+        }
+    }
+
+    [Fact]
+    public void Async_load_reports_honest_progress_keeps_persistent_objects_and_replaces_the_rest()
+    {
+        var journal = new List<string>();
+        SceneManager.Register("A", () => { new GameObject("old").AddComponent(new Recorder { Journal = journal, Id = "old" }); });
+        SceneManager.Register("B", () => SlowBuilder(journal));
+        SceneManager.LoadScene("A");
+        var keeper = new GameObject("keeper");
+        keeper.AddComponent(new Recorder { Journal = journal, Id = "keeper" });
+        GameObject.DontDestroyOnLoad(keeper);
+        journal.Clear();
+
+        var op = SceneManager.LoadSceneAsync("B")!;
+        var progress = new List<float>();
+        while (!op.IsDone && progress.Count < 20)
+        {
+            _host.Frame();
+            progress.Add(op.Progress);
+            if (!op.IsDone)
+            {
+                Assert.NotNull(GameObject.Find("old"));
+                Assert.Null(GameObject.Find("part0"));
+            }
+        }
+
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, progress[^1]);
+        Assert.True(progress.Take(progress.Count - 1).All(p => p <= 0.9f));
+        Assert.Contains(0.9f, progress);
+        Assert.True(progress.Zip(progress.Skip(1)).All(p => p.First <= p.Second));
+        Assert.True(progress.Count >= 5, "the build is spread over frames");
+        Assert.Equal("B", SceneManager.ActiveScene.Name);
+        Assert.Null(GameObject.Find("old"));
+        Assert.NotNull(GameObject.Find("part3"));
+        Assert.True(keeper.ActiveInHierarchy);
+        Assert.Contains("old.destroy", journal);
+        Assert.DoesNotContain("keeper.disable", journal);
+        // The new scene's objects wake only after the old ones are gone.
+        Assert.True(journal.IndexOf("old.destroy") < journal.IndexOf("part0.enable"));
+    }
+
+    [Fact]
+    public void LoadScene_inside_a_frame_happens_at_its_end()
+    {
+        SceneManager.Register("A", () => new GameObject("a").AddComponent<LoadOnUpdate>());
+        SceneManager.Register("B", () => new GameObject("b"));
+        SceneManager.LoadScene("A");
+        _host.Frame();
+        Assert.Equal("B", SceneManager.ActiveScene.Name);
+        Assert.Null(GameObject.Find("a"));
+        Assert.NotNull(GameObject.Find("b"));
+    }
+
+    private sealed class LoadOnUpdate : Component
+    {
+        protected override void Update() => SceneManager.LoadScene("B");
+    }
+
+    [Fact]
+    public void Unknown_scene_is_logged_and_nothing_changes()
+    {
+        SceneManager.Register("A", () => new GameObject("a"));
+        SceneManager.LoadScene("A");
+        Log.ClearRecent();
+        Assert.Null(SceneManager.LoadSceneAsync("Nope"));
+        SceneManager.LoadScene("Nope");
+        Assert.Equal("A", SceneManager.ActiveScene.Name);
+        Assert.True(Log.Contains(LogLevel.Error, "Nope"));
+    }
+}
