@@ -100,7 +100,12 @@ public sealed class AudioEngine : EngineSystem
         for (int i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
-            if (!IsRunning(s)) continue;
+            if (!IsRunning(s))
+            {
+                // Held by a pause: fade back in from silence when it resumes.
+                s.LastGainLeft = s.LastGainRight = 0f;
+                continue;
+            }
             ComputeGains(s, listener, master, out float left, out float right);
             double step = (double)s.Pitch / SampleRate;
             if (left == 0f && right == 0f && s.LastGainLeft <= 0f && s.LastGainRight <= 0f)

@@ -157,9 +157,7 @@ public sealed class AudioSource : Component
 
     public void UnPause()
     {
-        if (!Paused) return;
         Paused = false;
-        RestartRamp();
     }
 
     /// <summary>

@@ -152,6 +152,22 @@ public class AudioRenderTests : AudioTestBase
     }
 
     [Fact]
+    public void ResumingFromAPauseFadesInRatherThanJumping()
+    {
+        var source = MakeSource(Constant(1f, 0.5f), s => s.Loop = true);
+        source.Play();
+        Render(0.01f);
+        AudioListener.Pause = true;
+        Render(0.01f);
+
+        AudioListener.Pause = false;
+        var output = Render(0.01f);
+
+        Assert.Equal(0f, output[0], 0.01f);
+        Assert.Equal(0.5f, output[^1], 0.01f);
+    }
+
+    [Fact]
     public void FramesDoNotMovePlaybackOnceAnOutputOwnsTheClock()
     {
         var engine = AudioEngine.Install();
