@@ -35,10 +35,10 @@ public sealed class AudioListener : Component
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!AudioState.Listeners.Contains(this)) AudioState.Listeners.Add(this);
     }
 
-    protected internal override void OnDisable() => AudioState.Listeners.Remove(this);
+    protected override void OnDisable() => AudioState.Listeners.Remove(this);
 }

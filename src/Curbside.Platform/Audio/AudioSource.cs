@@ -210,14 +210,14 @@ public sealed class AudioSource : Component
         LastGainRight = -1f;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         AudioEngine.Install();
         AudioState.Add(this);
         if (PlayOnAwake && _clip != null) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Stop();
         AudioState.Remove(this);
