@@ -77,8 +77,16 @@ public static class Engine
 
     internal static bool IsBuilding => Builds.Count > 0;
 
-    internal static Scene SceneForNewObjects =>
-        Builds.Count > 0 && Builds.Peek().Scene is { } s ? s : SceneManager.ActiveScene;
+    /// <summary>The scene of the innermost build that names one (a template copied inside a scene builder joins that scene).</summary>
+    internal static Scene SceneForNewObjects
+    {
+        get
+        {
+            foreach (var b in Builds)
+                if (b.Scene is { } s) return s;
+            return SceneManager.ActiveScene;
+        }
+    }
 
     // ---- systems -----------------------------------------------------------------------------
 
@@ -356,6 +364,12 @@ public static class Engine
         var scope = new BuildScope(scene);
         Builds.Push(scope);
         return scope;
+    }
+
+    /// <summary>Takes a build off the stack between the frames it spreads over.</summary>
+    internal static void SuspendBuild(BuildScope scope)
+    {
+        if (Builds.Count > 0 && Builds.Peek() == scope) Builds.Pop();
     }
 
     internal static IDisposable ResumeBuild(BuildScope scope)

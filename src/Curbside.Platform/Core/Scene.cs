@@ -146,11 +146,18 @@ public static class SceneManager
         if (p == null) return;
         if (!p.Built)
         {
-            p.Builder ??= Builders[p.Scene.Name]() ?? EmptyBuilder();
             bool more;
-            p.Scope ??= Engine.BeginBuild(p.Scene);
+            if (p.Scope == null)
+            {
+                p.Scope = Engine.BeginBuild(p.Scene);
+                Engine.SuspendBuild(p.Scope);
+            }
             using (Engine.ResumeBuild(p.Scope))
+            {
+                // A plain builder does all its work in this first call, inside the scope.
+                p.Builder ??= Builders[p.Scene.Name]() ?? EmptyBuilder();
                 more = Step(p.Builder);
+            }
             if (more)
             {
                 if (p.Builder.Current is float f) p.Operation.Progress = Math.Clamp(f, 0f, 1f) * 0.9f;

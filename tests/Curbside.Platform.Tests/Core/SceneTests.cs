@@ -45,6 +45,8 @@ public class SceneTests
             {
                 Assert.NotNull(GameObject.Find("old"));
                 Assert.Null(GameObject.Find("part0"));
+                // The running scene keeps working while the next one is built.
+                Assert.True(new GameObject("spawned-meanwhile").ActiveInHierarchy);
             }
         }
 
@@ -62,6 +64,20 @@ public class SceneTests
         Assert.DoesNotContain("keeper.disable", journal);
         // The new scene's objects wake only after the old ones are gone.
         Assert.True(journal.IndexOf("old.destroy") < journal.IndexOf("part0.enable"));
+    }
+
+    [Fact]
+    public void Templates_copied_by_a_scene_builder_belong_to_the_new_scene()
+    {
+        var prop = new Template("prop", root => new GameObject("part", root.Transform));
+        SceneManager.Register("A", () => new GameObject("a"));
+        SceneManager.Register("B", () => { prop.Instantiate(); });
+        SceneManager.LoadScene("A");
+        var op = SceneManager.LoadSceneAsync("B")!;
+        _host.Until(() => op.IsDone, 2f);
+        Assert.NotNull(GameObject.Find("prop"));
+        Assert.NotNull(GameObject.Find("part"));
+        Assert.Equal("B", GameObject.Find("prop")!.Scene.Name);
     }
 
     [Fact]

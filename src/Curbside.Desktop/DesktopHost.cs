@@ -1,0 +1,88 @@
+using Curbside.Desktop.Audio;
+using Curbside.Game.Content;
+using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
+using Curbside.Platform.Storage;
+using Raylib_cs;
+
+namespace Curbside.Desktop;
+
+/// <summary>The desktop executable's main loop: a resizable Raylib window around the headless engine.</summary>
+internal static class DesktopHost
+{
+    private const string Title = "Curbside";
+
+    public static int Run(HostOptions options)
+    {
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        Log.OpenFile(System.IO.Path.Combine(dataDir, "curbside.log"));
+        Log.Info($"Data folder: {dataDir}");
+        Prefs.Open(dataDir);
+
+        GameScenes.RegisterAll();
+        string first = options.Scene ?? GameScenes.FirstScene;
+        if (!SceneManager.HasScene(first))
+        {
+            Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", SceneManager.SceneNames)}");
+            Prefs.Close();
+            return 2;
+        }
+        GameScenes.StartScene = first;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Could not open a window (is there a display?)");
+            Prefs.Close();
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause, back).
+        Raylib.SetWindowMinSize(640, 360);
+        Application.UrlOpener = UrlOpener.Open;
+
+        var report = new FrameReport();
+        using var audio = new RaylibAudioOutput();
+        audio.Start();
+        var frame = new DesktopFrame(options.Screenshot);
+        Engine.AddSystem(frame);
+        Platform.Audio.AudioEngine.Install();
+
+        try
+        {
+            SceneManager.LoadScene(first);
+            bool wasFullScreen = Raylib.IsWindowFullscreen();
+            int frames = 0;
+            while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+            {
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+                if (Screen.FullScreen != wasFullScreen)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    wasFullScreen = Screen.FullScreen;
+                }
+                frames++;
+                frame.TakeScreenshotThisFrame = options.Frames > 0 && frames >= options.Frames;
+                Engine.RunFrame(Raylib.GetFrameTime());
+                audio.Update();
+                report.FrameEnded();
+                if (frames == 1) Log.Info($"First frame {report.FirstFrameAfterStart?.TotalMilliseconds:F0} ms after start");
+                if (options.Frames > 0 && frames >= options.Frames) break;
+            }
+        }
+        finally
+        {
+            Application.Quit();
+            Prefs.Close();
+            Engine.Reset();
+            frame.Dispose();
+            Raylib.CloseWindow();
+            if (options.Report) Console.WriteLine(report.Describe());
+            Log.Info("Bye");
+            Log.CloseFile();
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,56 @@
+namespace Curbside.Platform.Animation;
+
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    InCubic,
+    OutCubic,
+    InOutSine,
+    InBack,
+    OutBack,
+    OutElastic,
+    OutBounce,
+}
+
+public static class Easing
+{
+    /// <summary>Maps linear progress t in [0, 1] through the curve; 0 and 1 map to themselves.</summary>
+    public static float Evaluate(Ease ease, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        const float back = 1.70158f;
+        switch (ease)
+        {
+            case Ease.InQuad: return t * t;
+            case Ease.OutQuad: return 1 - (1 - t) * (1 - t);
+            case Ease.InOutQuad: return t < 0.5f ? 2 * t * t : 1 - MathF.Pow(-2 * t + 2, 2) / 2;
+            case Ease.InCubic: return t * t * t;
+            case Ease.OutCubic: return 1 - MathF.Pow(1 - t, 3);
+            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1) / 2;
+            case Ease.InBack: return (back + 1) * t * t * t - back * t * t;
+            case Ease.OutBack:
+                {
+                    float u = t - 1;
+                    return 1 + (back + 1) * u * u * u + back * u * u;
+                }
+            case Ease.OutElastic:
+                if (t is 0f or 1f) return t;
+                return MathF.Pow(2, -10 * t) * MathF.Sin((t * 10 - 0.75f) * (2 * MathF.PI / 3)) + 1;
+            case Ease.OutBounce: return Bounce(t);
+            default: return t;
+        }
+    }
+
+    private static float Bounce(float t)
+    {
+        const float n = 7.5625f, d = 2.75f;
+        if (t < 1 / d) return n * t * t;
+        if (t < 2 / d) { t -= 1.5f / d; return n * t * t + 0.75f; }
+        if (t < 2.5f / d) { t -= 2.25f / d; return n * t * t + 0.9375f; }
+        t -= 2.625f / d;
+        return n * t * t + 0.984375f;
+    }
+}
