@@ -634,6 +634,9 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         return m;
     }
 
+    /// <summary>The wheel colliders' solver, kept here so it lives and dies with the world.</summary>
+    internal IPhysicsStepHook? WheelHook { get; set; }
+
     internal void AddHook(IPhysicsStepHook hook)
     {
         if (!_hooks.Contains(hook)) _hooks.Add(hook);
