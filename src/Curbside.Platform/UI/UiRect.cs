@@ -77,7 +77,7 @@ public readonly record struct UiPlace(Vector2 AnchorMin, Vector2 AnchorMax, Vect
 
     /// <summary>
     /// A fixed-size element pinned to one of nine spots of its parent; the element's matching corner
-    /// (or edge middle, or centre) sits there, moved by (x, y). At(TopRight, -20, 20, …) keeps 20 units from the top-right.
+    /// (or edge middle, or centre) sits there, moved by (x, y). At(UpperRight, -20, 20, …) keeps 20 units from the top-right.
     /// </summary>
     public static UiPlace At(TextAnchor spot, float x, float y, float width, float height)
     {
