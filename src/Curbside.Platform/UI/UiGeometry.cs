@@ -7,7 +7,8 @@ public readonly record struct UiVertex(Vector2 Position, Vector2 Uv);
 
 /// <summary>
 /// Turns an image into triangles (three vertices each, in window pixels) for the drawer: simple,
-/// nine-sliced, and filled horizontally, vertically or radially. Kept headless so fills can be tested.
+/// nine-sliced, and filled horizontally, vertically or radially (a straight fill of a sliced sprite keeps its
+/// rounded start and is cut at the fill line). Kept headless so fills can be tested.
 /// </summary>
 public static class UiGeometry
 {
@@ -21,6 +22,14 @@ public static class UiGeometry
         {
             case ImageType.Sliced when sprite != null && sprite.Border != Vector4.Zero:
                 Sliced(rect, uv, sprite, scale / MathF.Max(image.PixelsPerUnitMultiplier, 1e-3f), triangles);
+                break;
+            case ImageType.Filled when sprite != null && sprite.Border != Vector4.Zero && image.FillMethod != FillMethod.Radial360:
+                // A bar with rounded ends: slice the whole rectangle, then cut it at the fill line.
+                Filled(rect, uv, image, triangles);
+                var cut = triangles.Count == 0 ? default : Bounds(triangles);
+                triangles.Clear();
+                if (cut.Width > 0 && cut.Height > 0)
+                    Sliced(rect, uv, sprite, scale / MathF.Max(image.PixelsPerUnitMultiplier, 1e-3f), triangles, cut);
                 break;
             case ImageType.Filled:
                 Filled(rect, uv, image, triangles);
@@ -57,7 +66,28 @@ public static class UiGeometry
         tris.Add(bl);
     }
 
-    private static void Sliced(Rect r, Rect uv, Sprite sprite, float pixelScale, List<UiVertex> tris)
+    private static void ClippedQuad(Rect r, Rect uv, Rect clip, List<UiVertex> tris)
+    {
+        var k = r.Intersect(clip);
+        if (k.Width <= 0 || k.Height <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        float u0 = uv.X + (k.X - r.X) / r.Width * uv.Width, u1 = uv.X + (k.XMax - r.X) / r.Width * uv.Width;
+        float v0 = uv.Y + (k.Y - r.Y) / r.Height * uv.Height, v1 = uv.Y + (k.YMax - r.Y) / r.Height * uv.Height;
+        Quad(k, new Rect(u0, v0, u1 - u0, v1 - v0), tris);
+    }
+
+    private static Rect Bounds(List<UiVertex> tris)
+    {
+        var min = tris[0].Position;
+        var max = min;
+        for (int i = 1; i < tris.Count; i++)
+        {
+            min = Vector2.Min(min, tris[i].Position);
+            max = Vector2.Max(max, tris[i].Position);
+        }
+        return Rect.FromMinMax(min, max);
+    }
+
+    private static void Sliced(Rect r, Rect uv, Sprite sprite, float pixelScale, List<UiVertex> tris, Rect? clip = null)
     {
         var b = sprite.Border;
         float left = b.X * pixelScale, top = b.Y * pixelScale, right = b.Z * pixelScale, bottom = b.W * pixelScale;
@@ -84,7 +114,8 @@ public static class UiGeometry
         {
             var cell = new Rect(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
             var cellUv = new Rect(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]);
-            Quad(cell, cellUv, tris);
+            if (clip is { } c) ClippedQuad(cell, cellUv, c, tris);
+            else Quad(cell, cellUv, tris);
         }
     }
 

@@ -79,6 +79,18 @@ public class ImageFillTests
         Assert.Equal(Box.Width * Box.Height, Area(tris), 1);
     }
 
+    [Fact]
+    public void A_straight_fill_of_a_sliced_sprite_keeps_the_rounded_start_and_cuts_at_the_fill()
+    {
+        var sprite = new Sprite(new Texture2D(64, 64), border: new Vector4(16));
+        var tris = Build(new Image { Sprite = sprite, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0.3f });
+
+        Assert.Equal(160f, tris.Max(v => v.Position.X), 3);
+        Assert.Equal(0.3f * Box.Width * Box.Height, Area(tris), 1);
+        // The left column still maps to the sprite's left border.
+        Assert.Contains(tris, v => v.Position.X == 116f && MathF.Abs(v.Uv.X - 0.25f) < 1e-5f);
+    }
+
     private static List<UiVertex> Build(Image image, float scale = 1f)
     {
         var tris = new List<UiVertex>();
