@@ -16,7 +16,6 @@ public sealed class Canvas : Component
 {
     private static readonly List<Canvas> EnabledCanvases = new();
     private static int _nextId;
-    private int _sortOrder;
 
     static Canvas() => Engine.OnReset(static () => EnabledCanvases.Clear());
 
@@ -24,11 +23,7 @@ public sealed class Canvas : Component
 
     internal int Id { get; }
 
-    public int SortOrder
-    {
-        get => _sortOrder;
-        set => _sortOrder = value;
-    }
+    public int SortOrder { get; set; }
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
