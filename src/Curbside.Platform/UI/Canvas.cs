@@ -56,9 +56,9 @@ public sealed class Canvas : Component
     /// <summary>A canvas nested in another canvas is laid out and drawn as part of the outer one.</summary>
     public bool IsRoot => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
 
-    protected internal override void OnEnable() => EnabledCanvases.Add(this);
+    protected override void OnEnable() => EnabledCanvases.Add(this);
 
-    protected internal override void OnDisable() => EnabledCanvases.Remove(this);
+    protected override void OnDisable() => EnabledCanvases.Remove(this);
 
     /// <summary>Enabled root canvases from bottom to top. The list is reused.</summary>
     internal static List<Canvas> SortedEnabled()

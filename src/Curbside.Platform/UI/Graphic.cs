@@ -4,7 +4,7 @@ using Curbside.Platform.Rendering;
 namespace Curbside.Platform.UI;
 
 /// <summary>Something a canvas draws: a text, an image or a raw image, laid out by the object's <see cref="UiRect"/>.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, Curbside.Platform.Animation.IColorTarget
 {
     private UiRect? _rect;
 

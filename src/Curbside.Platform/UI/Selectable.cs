@@ -93,13 +93,13 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Makes this the selected element, as keyboard navigation would.</summary>
     public void Select() => EventSystem.SetSelected(this, byNavigation: true);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         EnabledList.Add(this);
         TargetGraphic ??= GetComponent<Graphic>();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         EnabledList.Remove(this);
         IsHovered = false;

@@ -51,7 +51,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (Graphic != null) Graphic.Enabled = _isOn;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         ShowGraphic();

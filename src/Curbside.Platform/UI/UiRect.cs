@@ -11,7 +11,7 @@ namespace Curbside.Platform.UI;
 /// moves the <see cref="Pivot"/> away from its spot in that region. The object's local scale (x, y)
 /// scales the element and its children about the pivot. An object without a UiRect fills its parent.
 /// </summary>
-public sealed class UiRect : Component
+public sealed class UiRect : Component, Curbside.Platform.Animation.IAnchoredTarget
 {
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 

@@ -160,7 +160,7 @@ public class InputTests
     {
         public int Downs;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Input.GetKeyDown(Key.Escape)) Downs++;
         }

@@ -168,7 +168,7 @@ public class PointerTests
         public int ClickedFrame = -1;
         public int FrameThatSawClick = -2;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (ClickedFrame == Time.FrameCount && FrameThatSawClick == -2) FrameThatSawClick = Time.FrameCount;
         }
