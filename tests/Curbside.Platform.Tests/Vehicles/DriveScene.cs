@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
+using Curbside.Platform.Input;
 using Curbside.Platform.Physics;
 using Curbside.Platform.Vehicles;
 
@@ -15,11 +16,17 @@ internal sealed class DriveScene
 
     public Rigidbody Body => Car.Rigidbody!;
 
+    /// <summary>Keyboard, mouse and gamepad as a test script presses them.</summary>
+    public ScriptedInput Keys { get; }
+
     public DriveScene(float fixedStep = 0.02f, CarSpec? spec = null, Vector3? start = null, Quaternion? rotation = null, bool ground = true)
     {
         Engine.Reset();
         Engine.ThrowCallbackErrors = true;
         Time.FixedDeltaTime = fixedStep;
+        Screen.SetSize(1280, 720);
+        Keys = new ScriptedInput();
+        InputSystem.Install(Keys);
         Host = new HeadlessHost(1f / 60f);
         if (ground)
         {
