@@ -191,8 +191,9 @@ public sealed class CarController : Component
     {
         get
         {
-            foreach (var w in AllWheels)
-                if (w.Collider.IsGrounded) return true;
+            if (_wheels.Count == 0) CollectWheels();
+            for (int i = 0; i < _wheels.Count; i++)
+                if (_wheels[i].Collider.IsGrounded) return true;
             return false;
         }
     }

@@ -60,7 +60,18 @@ public sealed class DrivingCamera : Component
     public Transform? HoodRig { get; set; }
 
     /// <summary>Where the cinematic view looks at the car from.</summary>
-    public Transform? CinematicRig { get; set; }
+    public Transform? CinematicRig
+    {
+        get => _cinematicRig;
+        set
+        {
+            _cinematicRig = value;
+            _cinematicFov = null;
+        }
+    }
+
+    private Transform? _cinematicRig;
+    private CinematicFieldOfView? _cinematicFov;
 
     public bool CinematicAllowed { get; set; } = true;
 
@@ -180,8 +191,9 @@ public sealed class DrivingCamera : Component
             case CameraView.Cinematic when CinematicRig != null:
                 t.Position = CinematicRig.Position;
                 t.LookAt(target.Position + Vector3.UnitY * LookHeight * 0.6f);
-                FieldOfView = CinematicRig.GameObject.GetComponentInChildren<CinematicFieldOfView>()?.FieldOfView
-                              ?? CinematicRig.GameObject.GetComponentInParent<CinematicFieldOfView>()?.FieldOfView ?? 50f;
+                _cinematicFov ??= CinematicRig.GameObject.GetComponentInChildren<CinematicFieldOfView>(includeInactive: true)
+                                  ?? CinematicRig.GameObject.GetComponentInParent<CinematicFieldOfView>();
+                FieldOfView = _cinematicFov?.FieldOfView ?? 50f;
                 return;
         }
         FieldOfView = ChaseFieldOfView;
