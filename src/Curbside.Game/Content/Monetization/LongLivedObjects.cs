@@ -16,13 +16,18 @@ public static class LongLivedObjects
 
     public static bool Exist => _ads.IsLive() && _crossPromo.IsLive() && _analytics.IsLive();
 
-    /// <summary>Creates what is missing; <paramref name="config"/> defaults to the shipped ad configuration.</summary>
-    public static void EnsureCreated(AdsConfig? config = null)
+    /// <summary>Creates what is missing, the ads controller from the shipped ad configuration.</summary>
+    public static void EnsureCreated() => Create(static () => AdsConfigFile.Load());
+
+    /// <summary>Creates what is missing, the ads controller from <paramref name="config"/> (null: no configuration, ads stay off).</summary>
+    public static void EnsureCreated(AdsConfig? config) => Create(() => config);
+
+    private static void Create(Func<AdsConfig?> readConfig)
     {
         if (Exist) return;
         if (!_ads.IsLive())
         {
-            config ??= AdsConfigFile.Load();
+            var config = readConfig();
             config?.ApplyToServices();
             // A missing file leaves every identifier empty, so initialisation fails and every show does nothing.
             var manager = config?.CreateManager() ?? new AdsManager();
