@@ -1,3 +1,4 @@
+using Curbside.Desktop.UI;
 using Curbside.Platform.Core;
 using Raylib_cs;
 
@@ -7,8 +8,13 @@ namespace Curbside.Desktop;
 internal sealed class DesktopFrame : EngineSystem, IDisposable
 {
     private readonly string? _screenshotPath;
+    private readonly UiRenderer _ui;
 
-    public DesktopFrame(string? screenshotPath) => _screenshotPath = screenshotPath;
+    public DesktopFrame(string? screenshotPath, UiRenderer ui)
+    {
+        _screenshotPath = screenshotPath;
+        _ui = ui;
+    }
 
     public bool TakeScreenshotThisFrame { get; set; }
 
@@ -19,9 +25,9 @@ internal sealed class DesktopFrame : EngineSystem, IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 32, 255));
+        _ui.Draw(w, h);
         if (TakeScreenshotThisFrame && _screenshotPath != null) SaveScreenshot(_screenshotPath);
         Raylib.EndDrawing();
-        _ = w + h;
     }
 
     private static void SaveScreenshot(string path)
@@ -35,7 +41,6 @@ internal sealed class DesktopFrame : EngineSystem, IDisposable
         else Log.Error($"Could not save a screenshot to {full}");
     }
 
-    public void Dispose()
-    {
-    }
+    /// <summary>Releases GPU resources; must run before the window closes.</summary>
+    public void Dispose() => _ui.Dispose();
 }
