@@ -25,9 +25,6 @@ public static class AdSimulation
     /// <summary>Callbacks waiting for their moment.</summary>
     public static int PendingCount => Jobs.Count;
 
-    /// <summary>Raised once per frame after the clock moved, for views that follow the ad state.</summary>
-    internal static event Action? Ticked;
-
     /// <summary>Runs <paramref name="run"/> on the main thread once <paramref name="seconds"/> of real time have passed.</summary>
     public static void After(float seconds, Action run)
     {
@@ -66,7 +63,7 @@ public static class AdSimulation
         }
         AdOverlay.Advance(realSeconds);
         Toast.Advance(realSeconds);
-        Ticked?.Invoke();
+        AdOverlayView.Sync();
     }
 
     private static void Reset()
