@@ -25,8 +25,6 @@ public static class AdCreatives
 
     public static AdCreative Next() => All[_next++ % All.Length];
 
-    public static AdCreative NextNative() => Next();
-
     public static string NextBannerLine()
     {
         var c = Next();

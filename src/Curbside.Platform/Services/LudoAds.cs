@@ -109,7 +109,7 @@ public static partial class LudoAds
         p.State = AdState.Loading;
         int number = ++p.LoadNumber;
         // Test mode always fills, as the network's test ads do, unless a test pins the placement.
-        bool filled = TestMode && !Simulation.FillRates.ContainsKey(p.Id) || Simulation.DrawFill(p.Id);
+        bool filled = (TestMode && !Simulation.FillRates.ContainsKey(p.Id)) || Simulation.DrawFill(p.Id);
         AdSimulation.After(Simulation.DrawLoadSeconds(), () =>
         {
             if (number != p.LoadNumber || p.State != AdState.Loading) return;

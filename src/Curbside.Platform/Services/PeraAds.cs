@@ -87,7 +87,8 @@ public static partial class PeraAds
         string? failure = null;
         if (!IsInitialized) failure = "Internal error: the SDK is not initialised.";
         else if (!IsUnitId(unit)) failure = $"Invalid request: '{unit}' is not an ad unit.";
-        bool filled = failure == null && (TestUnits.Contains(unit) && !Simulation.FillRates.ContainsKey(unit) || Simulation.DrawFill(unit));
+        bool testFill = TestUnits.Contains(unit) && !Simulation.FillRates.ContainsKey(unit);
+        bool filled = failure == null && (testFill || Simulation.DrawFill(unit));
         if (failure == null && !filled) failure = "No fill.";
         AdSimulation.After(Simulation.DrawLoadSeconds(), () =>
         {

@@ -18,7 +18,7 @@ public sealed class PeraNativeAdLoader : PeraAd
     public PeraNativeAdLoader(string adUnitId, NativeAdFormat format = NativeAdFormat.Unified) : base(adUnitId)
     {
         Format = format;
-        OnAdLoaded += (_, _) => OnNativeAdLoaded?.Invoke(this, new NativeAdEventArgs(new PeraNativeAd(AdUnitId, AdCreatives.NextNative())));
+        OnAdLoaded += (_, _) => OnNativeAdLoaded?.Invoke(this, new NativeAdEventArgs(new PeraNativeAd(AdUnitId, AdCreatives.Next())));
     }
 
     public NativeAdFormat Format { get; }

@@ -153,17 +153,4 @@ public static class AdsConfigFile
             return null;
         }
     }
-
-    public static AdsConfig? Parse(string json)
-    {
-        try
-        {
-            return JsonSerializer.Deserialize<AdsConfig>(json, Options);
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"Ad configuration could not be read ({e.Message}); ads stay off");
-            return null;
-        }
-    }
 }
