@@ -11,5 +11,6 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SampleScene.Register();
+        Monetization.AdsDemoScene.Register();
     }
 }
