@@ -12,5 +12,6 @@ public static class GameScenes
     {
         SampleScene.Register();
         Monetization.AdsDemoScene.Register();
+        Curbside.Platform.Vehicles.TestDriveScene.Register();
     }
 }

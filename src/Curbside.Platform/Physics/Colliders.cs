@@ -114,6 +114,20 @@ public sealed class MeshCollider : Collider
 
     public IReadOnlyList<int> Triangles => _triangles;
 
+    /// <summary>Takes its geometry from a drawn mesh (all sub-meshes); the mesh is not watched for later edits.</summary>
+    public Rendering.Mesh? SharedMesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (value != null) SetMesh(value.Vertices, value.Triangles);
+            else SetMesh([], []);
+        }
+    }
+
+    private Rendering.Mesh? _mesh;
+
     /// <summary>
     /// Sets the geometry in the object's own space; <paramref name="triangles"/> holds three vertex indices per
     /// triangle. A triangle (a, b, c) faces along (b − a) × (c − a); rays only hit triangles from the front.

@@ -51,7 +51,8 @@ public sealed class AICarController : Component
 
     private int _attempts;
 
-    public int CurrentWaypoint { get; private set; }
+    /// <summary>The waypoint driven at; set it to start a car part-way round its loop.</summary>
+    public int CurrentWaypoint { get; set; }
 
     /// <summary>Times the last waypoint was reached.</summary>
     public int LapsCompleted { get; private set; }

@@ -304,7 +304,8 @@ public sealed class CarController : Component
         _handbrakeGrip += Math.Clamp(gripTarget - _handbrakeGrip, -dt * 6f, dt * 2f);
 
         // Brake aid: off the pedals at walking pace the car holds itself, so it never creeps or rolls away.
-        bool hold = drive < 0.05f && braking < 0.05f && speedKmh < 6f;
+        // Measured by the wheels, so a car parked on a moving platform holds on to it too.
+        bool hold = drive < 0.05f && braking < 0.05f && RollingSpeed() * 3.6f < 6f;
         int driven = DrivenWheelCount();
 
         for (int i = 0; i < _wheels.Count; i++)
@@ -365,6 +366,21 @@ public sealed class CarController : Component
             _shiftTimer = ShiftTime;
             _sinceShift = 0f;
         }
+    }
+
+    /// <summary>How fast the wheels roll over what they stand on (m/s); the car's speed when airborne.</summary>
+    private float RollingSpeed()
+    {
+        float sum = 0f;
+        int n = 0;
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i].Collider;
+            if (!w.IsGrounded) continue;
+            sum += MathF.Abs(w.AngularVelocity * w.Radius);
+            n++;
+        }
+        return n > 0 ? sum / n : Speed / 3.6f;
     }
 
     /// <summary>Engine speed the car's road speed gives in a gear, with the wheels rolling true.</summary>

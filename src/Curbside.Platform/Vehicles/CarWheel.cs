@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
 
 namespace Curbside.Platform.Vehicles;
 
@@ -22,6 +23,13 @@ public sealed class CarWheel : Component
     {
         get => Collider.Radius;
         set => Collider.Radius = value;
+    }
+
+    /// <summary>The wheel radius a model gives: the largest half-extent of the drawn bounds of it and its children.</summary>
+    public static float RadiusOf(GameObject model)
+    {
+        var e = RenderBounds.Of(model).Extents;
+        return MathF.Max(e.X, MathF.Max(e.Y, e.Z));
     }
 
     /// <summary>Places the model on the wheel's centre with its steer and spin.</summary>

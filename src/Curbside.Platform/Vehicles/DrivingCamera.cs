@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
 
 namespace Curbside.Platform.Vehicles;
 
@@ -87,10 +88,18 @@ public sealed class DrivingCamera : Component
     public GameObject? CameraObject
     {
         get => _cameraObject ?? GameObject;
-        set => _cameraObject = value;
+        set
+        {
+            _cameraObject = value;
+            _camera = null;
+        }
     }
 
+    /// <summary>The drawing camera on <see cref="CameraObject"/> or below it; its field of view follows the view.</summary>
+    public Camera? Camera => _camera.IsLive() ? _camera : _camera = CameraObject?.GetComponentInChildren<Camera>(includeInactive: true);
+
     private GameObject? _cameraObject;
+    private Camera? _camera;
 
     /// <summary>0 chase, 1 hood, 2 far chase.</summary>
     public int ViewCounter { get; private set; }
@@ -177,6 +186,12 @@ public sealed class DrivingCamera : Component
     }
 
     protected override void LateUpdate()
+    {
+        Place();
+        if (Camera is { } camera) camera.FieldOfView = FieldOfView;
+    }
+
+    private void Place()
     {
         var target = Target;
         if (target == null || target.GameObject.IsDestroyed) return;
