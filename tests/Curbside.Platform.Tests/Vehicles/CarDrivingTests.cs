@@ -308,6 +308,34 @@ public class CarDrivingTests
     }
 
     [Fact]
+    public void The_engine_sound_pitch_follows_the_engine_speed_between_its_limits()
+    {
+        var s = new DriveScene().City();
+        s.Car.CreateEngineSound = true;
+        s.Host.Seconds(1f);
+        var sound = s.Car.EngineSound!;
+        Assert.True(sound.IsPlaying);
+        float idlePitch = sound.Pitch;
+        Assert.Equal(s.Car.MinEngineRpm, s.Car.EngineRpm, 0);
+        s.Car.ThrottleInput = 1f;
+        float highest = 0f, pitchAtHighest = 0f;
+        for (int i = 0; i < 300; i++)
+        {
+            s.Host.Frame();
+            Assert.InRange(s.Car.EngineRpm, s.Car.MinEngineRpm - 1f, s.Car.MaxEngineRpm);
+            if (s.Car.EngineRpm > highest)
+            {
+                highest = s.Car.EngineRpm;
+                pitchAtHighest = sound.Pitch;
+            }
+        }
+        Assert.True(highest > 6000f, $"revved to {highest}");
+        Assert.True(pitchAtHighest > idlePitch * 2f, $"pitch {idlePitch} at idle, {pitchAtHighest} at {highest} rpm");
+        s.Car.StopEngine();
+        Assert.False(sound.IsPlaying);
+    }
+
+    [Fact]
     public void With_the_damage_model_a_hard_hit_wears_the_engine_and_without_it_nothing_changes()
     {
         float DamageAfterWall(bool damage)
