@@ -180,12 +180,14 @@ public class CarDrivingTests
         Assert.True(s.Car.ForwardSpeed > 5f, "throttle brakes, then drives forward again");
     }
 
-    [Fact]
-    public void The_car_grips_in_a_turn_and_the_handbrake_breaks_the_tail_loose()
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.07f)]
+    public void The_car_grips_in_a_turn_and_the_handbrake_breaks_the_tail_loose(float step)
     {
         (float Slide, float Yaw) Turn(bool handbrake)
         {
-            var s = new DriveScene().City();
+            var s = new DriveScene(step).City();
             s.Host.Seconds(0.5f);
             s.Car.ThrottleInput = 1f;
             s.Host.Until(() => s.Car.Speed >= 70f, 15f);
@@ -255,10 +257,12 @@ public class CarDrivingTests
         Assert.Equal(low + 0.1f, s.Car.Transform.Position.Y, 2);
     }
 
-    [Fact]
-    public void A_ramp_jump_lands_on_its_wheels()
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.07f)]
+    public void A_ramp_jump_lands_on_its_wheels(float step)
     {
-        var s = new DriveScene().City();
+        var s = new DriveScene(step).City();
         var ramp = new GameObject("Ramp");
         ramp.Transform.Position = new Vector3(0, 0.4f, 40f);
         ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * Euler.Deg2Rad);
