@@ -312,6 +312,35 @@ public class CarDrivingTests
     }
 
     [Fact]
+    public void The_wheel_models_ride_on_the_wheels_steer_with_them_and_spin_every_frame()
+    {
+        var s = new DriveScene(0.07f).City();
+        s.Host.Seconds(0.5f);
+        s.Car.ThrottleInput = 0.5f;
+        s.Car.SteerInput = 1f;
+        s.Host.Seconds(1f);
+        var front = s.Car.FrontLeftWheel!;
+        var model = front.WheelModel!.Transform;
+        front.Collider.GetWorldPose(out var centre, out _);
+        Assert.True(Vector3.Distance(centre, model.Position) < 0.01f);
+        var local = Quaternion.Inverse(s.Car.Transform.Rotation) * model.Rotation;
+        var axle = Vector3.Transform(Vector3.UnitX, local); // spinning leaves the axle where the steering put it
+        float yaw = MathF.Atan2(-axle.Z, axle.X) * Euler.Rad2Deg;
+        Assert.Equal(s.Car.SteerAngle, yaw, 0);
+
+        // With 0.07 s steps most frames run no step; the drawn wheel still turns in each of them.
+        int still = 0;
+        var last = model.Rotation;
+        for (int i = 0; i < 30; i++)
+        {
+            s.Host.Frame();
+            if (Quaternion.Dot(last, model.Rotation) > 0.999999f) still++;
+            last = model.Rotation;
+        }
+        Assert.Equal(0, still);
+    }
+
+    [Fact]
     public void The_engine_sound_pitch_follows_the_engine_speed_between_its_limits()
     {
         var s = new DriveScene().City();
