@@ -1,0 +1,13 @@
+namespace Curbside.Game.Frame;
+
+/// <summary>The menu's requests to the ads controller, in one place. They return nothing and never hold up the caller.</summary>
+internal static class AdRequests
+{
+    public static void ShowInterstitial()
+    {
+    }
+
+    public static void DestroyBanner()
+    {
+    }
+}
