@@ -19,6 +19,8 @@ public static class GameScenes
         RegisterPlayScene(SceneNames.MainMenu, MainMenuScene.Build);
         // Developer scenes.
         SampleScene.Register();
+        Monetization.AdsDemoScene.Register();
+        Curbside.Platform.Vehicles.TestDriveScene.Register();
     }
 
     /// <summary>

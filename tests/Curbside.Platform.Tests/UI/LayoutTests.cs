@@ -78,12 +78,12 @@ public class LayoutTests
     {
         new UiFixture();
         var top = UiKit.Canvas("Top", sortOrder: 2);
-        UiKit.Image(top.Transform, "T", UiPlace.Fill(), Rendering.Color.White);
+        UiKit.Image(top.Transform, "T", UiPlace.Fill(), Curbside.Platform.Rendering.Color.White);
         var bottom = UiKit.Canvas("Bottom", sortOrder: 1);
-        var parent = UiKit.Image(bottom.Transform, "Parent", UiPlace.Fill(), Rendering.Color.White);
-        UiKit.Image(parent.Transform, "Child", UiPlace.Fill(), Rendering.Color.White);
-        UiKit.Image(bottom.Transform, "Sibling", UiPlace.Fill(), Rendering.Color.White);
-        var hidden = UiKit.Image(bottom.Transform, "Hidden", UiPlace.Fill(), Rendering.Color.White);
+        var parent = UiKit.Image(bottom.Transform, "Parent", UiPlace.Fill(), Curbside.Platform.Rendering.Color.White);
+        UiKit.Image(parent.Transform, "Child", UiPlace.Fill(), Curbside.Platform.Rendering.Color.White);
+        UiKit.Image(bottom.Transform, "Sibling", UiPlace.Fill(), Curbside.Platform.Rendering.Color.White);
+        var hidden = UiKit.Image(bottom.Transform, "Hidden", UiPlace.Fill(), Curbside.Platform.Rendering.Color.White);
         hidden.GameObject.SetActive(false);
 
         var items = new List<UiDrawItem>();
@@ -102,7 +102,7 @@ public class LayoutTests
         outer.AddComponent<RectMask>();
         var inner = UiKit.Element(outer.Transform, "Inner", UiPlace.Fill());
         inner.AddComponent<CanvasGroup>().Alpha = 0.5f;
-        var image = UiKit.Image(inner.Transform, "Img", UiPlace.Center(400, 50), Rendering.Color.White);
+        var image = UiKit.Image(inner.Transform, "Img", UiPlace.Center(400, 50), Curbside.Platform.Rendering.Color.White);
 
         var items = new List<UiDrawItem>();
         UiLayout.Collect(items, 1280, 720);
