@@ -3,6 +3,7 @@ using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
 using Curbside.Platform.Input;
+using Curbside.Platform.Services;
 using Curbside.Platform.Storage;
 using Curbside.Platform.UI;
 
@@ -30,6 +31,12 @@ public sealed class GameFixture : IDisposable
 
     public string SceneName => SceneManager.ActiveScene.Name;
 
+    /// <summary>
+    /// Chance that an ad request fills. The shipped configuration fills at random, so tests start with none and
+    /// ask for ads where they look at them; loads then take exactly one second.
+    /// </summary>
+    public float AdFillRate { get; set; }
+
     // ---- launching -----------------------------------------------------------------------------
 
     /// <summary>Starts in the game's first scene, or in <paramref name="scene"/> as the desktop's --scene does.</summary>
@@ -37,6 +44,14 @@ public sealed class GameFixture : IDisposable
     {
         GameScenes.StartScene = scene ?? GameScenes.FirstScene;
         SceneManager.LoadScene(GameScenes.StartScene);
+        // The first scene has just applied the shipped ad settings; replace them before any request goes out.
+        foreach (var network in new[] { PeraAds.Simulation, LudoAds.Simulation })
+        {
+            network.Restore();
+            network.LoadSeconds = 1f;
+            network.LoadJitterSeconds = 0f;
+            network.DefaultFillRate = AdFillRate;
+        }
     }
 
     /// <summary>Quits (saving the store) and launches the game again on the same data folder.</summary>

@@ -4,6 +4,7 @@ using Curbside.Platform.Animation;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
 using Curbside.Platform.Input;
+using Curbside.Platform.Services;
 using Curbside.Platform.Storage;
 
 namespace Curbside.Game.Tests.Frame;
@@ -203,5 +204,26 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(shown.IsPlaying);
         Assert.False(hiddenAnimation.IsPlaying);
         Assert.Empty(Manu_Handler.instance.DAnimations);
+    }
+
+    [Fact]
+    public void The_mode_choice_asks_for_an_interstitial_and_a_drive_starts_whether_or_not_one_shows()
+    {
+        _game.AdFillRate = 1f;
+        _game.ToMenu();
+        _game.Click("Play Button");
+        Assert.Null(AdOverlay.Current);
+        _game.Click("Event Selection Back");
+        _game.RunSeconds(1.5f);
+
+        _game.Click("Play Button");
+        var ad = AdOverlay.Current;
+        Assert.NotNull(ad);
+        Assert.True(_game.Until(() => ad.CanClose, 30f));
+        ad.Close();
+
+        _game.Click("City Button");
+        Assert.True(GameFixture.IsShown("LoadingPanel"));
+        Assert.Equal("Gameplay_City", LoadingManager.instance!.SceneName);
     }
 }

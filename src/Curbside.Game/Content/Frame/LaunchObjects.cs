@@ -1,4 +1,5 @@
 using Curbside.Game.Content.Cars;
+using Curbside.Game.Content.Monetization;
 using Curbside.Game.Vehicle;
 using Curbside.Platform.Core;
 
@@ -14,11 +15,12 @@ public static class LaunchObjects
 
     static LaunchObjects() => Engine.OnReset(static () => _registry = null);
 
-    public static bool Exist => _registry.IsLive();
+    public static bool Exist => _registry.IsLive() && LongLivedObjects.Exist;
 
     /// <summary>Makes whatever is missing; a second call while they live changes nothing.</summary>
     public static void EnsureCreated()
     {
+        LongLivedObjects.EnsureCreated();
         if (!_registry.IsLive())
         {
             _registry = new GameObject("Data_Info_Handler");
