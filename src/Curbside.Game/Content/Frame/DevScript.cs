@@ -1,4 +1,5 @@
 using System.Globalization;
+using Curbside.Game.Frame;
 using Curbside.Platform.Core;
 using Curbside.Platform.Storage;
 using Curbside.Platform.UI;
@@ -7,7 +8,7 @@ namespace Curbside.Game.Content.Frame;
 
 /// <summary>
 /// Developer aid for screenshots, off unless CURBSIDE_DEV_SCRIPT is set: at given frames it presses a button by
-/// object name or writes a progress key, e.g. "200:press:Play Button;260:set:TotalCash=5;300:setstr:StuntsLevel0=01:30".
+/// object name writes a progress key or asks the scene loader for a scene, e.g. "1:fullscreen:on;200:press:Play Button;260:set:TotalCash=5;300:setstr:StuntsLevel0=01:30".
 /// </summary>
 public sealed class DevScript : Component
 {
@@ -59,6 +60,12 @@ public sealed class DevScript : Component
                 string key = argument[..eq], value = argument[(eq + 1)..];
                 if (action == "setstr") Prefs.SetString(key, value);
                 else if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) Prefs.SetInt(key, n);
+                break;
+            case "fullscreen":
+                Screen.FullScreen = argument == "on";
+                break;
+            case "load":
+                if (LoadingManager.instance.IsLive()) LoadingManager.instance.LoadScene(argument);
                 break;
             default:
                 Log.Error($"DevScript: unknown action '{action}'");

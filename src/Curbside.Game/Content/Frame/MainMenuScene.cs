@@ -78,7 +78,8 @@ public sealed class MainMenuScene
 
     private static void BuildShowroom()
     {
-        // The lit stage until the 3D showroom joins it; the garage will put the driven car on the turntable.
+        ShowroomStage.Build();
+        // The painted stage stands in front of the 3D one until the desktop draws 3D scenes.
         var canvas = UiKit.Canvas("Showroom Canvas", sortOrder: -100);
         UiKit.RawImage(canvas.Transform, "Showroom", UiPlace.Fill(), MenuArt.Showroom);
     }
@@ -101,9 +102,9 @@ public sealed class MainMenuScene
         var right = strip.Transform;
         var exit = _kit.Icon(right, "Exit Button", UiPlace.At(TextAnchor.MiddleRight, -24, 0, 60, 60), MenuArt.Power, MenuStyle.Tile, _menu.Exit_Btn, 15);
         var settings = _kit.Icon(right, "Settings Button", UiPlace.At(TextAnchor.MiddleRight, -98, 0, 60, 60), MenuArt.Gear, MenuStyle.Tile, _menu.Settings_Btn, 13);
-        _menu.TotalDiamond = _kit.Pill(right, "Diamonds", UiPlace.At(TextAnchor.MiddleRight, -180, 0, 170, 52), MenuArt.Gem, "00", MenuStyle.Diamond);
-        _menu.TotalCash = _kit.Pill(right, "Cash", UiPlace.At(TextAnchor.MiddleRight, -366, 0, 170, 52), MenuArt.Coin, "00", MenuStyle.Gold);
-        _menu.NumberofUnlockedCars = _kit.Pill(right, "Owned Cars", UiPlace.At(TextAnchor.MiddleRight, -552, 0, 140, 52), MenuArt.Car, "1", MenuStyle.TextBright);
+        _menu.TotalDiamond = _kit.Pill(right, "Diamonds", UiPlace.At(TextAnchor.MiddleRight, -184, 0, 156, 52), MenuArt.Gem, "00", MenuStyle.Diamond);
+        _menu.TotalCash = _kit.Pill(right, "Cash", UiPlace.At(TextAnchor.MiddleRight, -356, 0, 156, 52), MenuArt.Coin, "00", MenuStyle.Gold);
+        _menu.NumberofUnlockedCars = _kit.Pill(right, "Owned Cars", UiPlace.At(TextAnchor.MiddleRight, -528, 0, 128, 52), MenuArt.Car, "1", MenuStyle.TextBright);
         MenuKit.PopIn(exit.GameObject, 0.12f);
         MenuKit.PopIn(settings.GameObject, 0.08f);
 
@@ -159,7 +160,7 @@ public sealed class MainMenuScene
             () => _menu.PoliceChaseMode(SceneNames.Gameplay_City));
 
         // The lock over the police card's picture, hidden once every stunt event is done.
-        var lockIcon = UiKit.Panel(police.Transform, "PoliceChase_Lockicon", UiPlace.At(TextAnchor.UpperCenter, 0, 10, 228, 200), Color.FromBytes(6, 8, 14, 190));
+        var lockIcon = UiKit.Panel(police.Transform, "PoliceChase_Lockicon", UiPlace.At(TextAnchor.UpperCenter, 0, 10, 232, 200), Color.FromBytes(6, 8, 14, 190), rounded: false);
         lockIcon.RaycastTarget = false;
         UiKit.Image(lockIcon.Transform, "Lock", UiPlace.Center(76, 76, 0, -18), Color.White, MenuArt.Lock).PreserveAspect = true;
         UiKit.Label(lockIcon.Transform, "Requirement", UiPlace.Center(210, 40, 0, 52), $"Finish all {EventsPerList} stunt events", MenuStyle.SmallSize,
@@ -330,7 +331,7 @@ public sealed class MainMenuScene
         var veil = UiKit.Blocker(c, "Veil", MenuStyle.Veil);
         MenuKit.FadeIn(veil.GameObject, MenuStyle.Veil.A);
 
-        var size = new Vector2(900, 540);
+        var size = new Vector2(900, 440);
         var card = MenuKit.Card(c, "Settings Card", UiPlace.Center(size.X, size.Y));
         MenuKit.ScaleIn(card.GameObject, 0f, 0.8f);
         _menu.Settings_TopBar_ToEnable = card.GameObject;
@@ -349,7 +350,7 @@ public sealed class MainMenuScene
         {
             float x = 24 + i * 290;
             var section = UiKit.Panel(t, sections[i].Title + " Section",
-                UiPlace.At(TextAnchor.UpperLeft, x, 120, 272, 390), Color.FromBytes(255, 255, 255, 10));
+                UiPlace.At(TextAnchor.UpperLeft, x, 120, 272, 296), Color.FromBytes(255, 255, 255, 10));
             section.RaycastTarget = false;
             UiKit.Label(section.Transform, "Heading", UiPlace.At(TextAnchor.UpperLeft, 20, 16, 240, 30), sections[i].Title, 22, MenuStyle.Amber, TextAnchor.MiddleLeft, bold: true);
             UiKit.Label(section.Transform, "Caption", UiPlace.At(TextAnchor.UpperLeft, 20, 50, 232, 48), sections[i].Caption, MenuStyle.SmallSize, MenuStyle.TextSoft, TextAnchor.UpperLeft);
@@ -428,7 +429,7 @@ public sealed class MainMenuScene
             MenuKit.PopIn(star.GameObject, 0.15f + i * 0.07f);
         }
         UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 110, 560, 44), "ENJOYING CURBSIDE?", MenuStyle.HeadingSize + 2, MenuStyle.TextBright, bold: true);
-        UiKit.Label(t, "Body", UiPlace.At(TextAnchor.UpperCenter, 0, 158, 520, 56), "A quick rating helps other drivers find the game. It only takes a moment.",
+        UiKit.Label(t, "Body", UiPlace.At(TextAnchor.UpperCenter, 0, 158, 520, 56), "A quick rating helps other drivers find the game.",
             MenuStyle.BodySize, MenuStyle.TextSoft);
         _kit.Secondary(t, "Rate Later", UiPlace.At(TextAnchor.LowerCenter, -132, -28, 236, 64), "LATER", _menu.RateLater);
         _kit.Primary(t, "Rate Now", UiPlace.At(TextAnchor.LowerCenter, 132, -28, 236, 64), "RATE NOW", () =>
@@ -449,21 +450,22 @@ public sealed class MainMenuScene
         var c = canvas.Transform;
         UiKit.RawImage(c, "Backdrop", UiPlace.Fill(), MenuArt.Road);
         UiKit.Blocker(c, "Shade", Color.FromBytes(0, 0, 0, 70));
-        var title = UiKit.Element(c, "Title", UiPlace.Center(520, 80, 0, -150));
-        UiKit.Label(title.Transform, "Label", UiPlace.At(TextAnchor.MiddleLeft, 60, 0, 330, 80), "LOADING", 64, MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);
+        // The word ends where the dots begin, and the pair sits centred.
+        var title = UiKit.Element(c, "Title", UiPlace.Center(460, 80, 0, -150));
+        UiKit.Label(title.Transform, "Label", UiPlace.At(TextAnchor.MiddleLeft, 0, 0, 360, 80), "LOADING", 64, MenuStyle.TextBright, TextAnchor.MiddleRight, bold: true);
         var dots = new GameObject[3];
         for (int i = 0; i < dots.Length; i++)
         {
-            var dot = UiKit.Image(title.Transform, "Dot " + (i + 1), UiPlace.At(TextAnchor.MiddleLeft, 396 + i * 30, 14, 16, 16), MenuStyle.Amber, UiKit.CircleSprite);
+            var dot = UiKit.Image(title.Transform, "Dot " + (i + 1), UiPlace.At(TextAnchor.MiddleLeft, 376 + i * 30, 16, 16, 16), MenuStyle.Amber, UiKit.CircleSprite);
             dots[i] = dot.GameObject;
         }
         go.AddComponent(new LoadingImage { Dots = dots });
 
         var plate = UiKit.Panel(c, "Loading Plate", new UiPlace(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(760, 100)),
-            Color.FromBytes(6, 8, 14, 210));
+            Color.FromBytes(8, 10, 16, 238));
         plate.RaycastTarget = false;
         UiKit.Label(plate.Transform, "Tip", UiPlace.At(TextAnchor.UpperCenter, 0, 14, 720, 30), Tips[Random.Shared.Next(Tips.Length)], MenuStyle.BodySize, MenuStyle.TextSoft);
-        var bar = SplashScene.ProgressBar(plate.Transform, "Progress Bar", UiPlace.At(TextAnchor.LowerCenter, 0, -10, 700, 40));
+        var bar = SplashScene.ProgressBar(plate.Transform, "Progress Bar", UiPlace.At(TextAnchor.LowerCenter, 0, -10, 700, 40), withTrack: true);
         bar.GameObject.SetActive(false);
 
         new GameObject("LoadingManager").AddComponent(new LoadingManager { LoadingPanel = go, sliderBar = bar });

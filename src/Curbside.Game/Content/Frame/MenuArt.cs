@@ -213,18 +213,42 @@ public static class MenuArt
     private static Sprite PaintStunts()
     {
         var p = new Painter(160, 160);
-        Vector2[] ramp = [new(12, 136), new(104, 136), new(104, 88)];
+        Vector2[] ramp = [new(6, 148), new(84, 148), new(84, 106)];
         p.Fill(q => Polygon(q, ramp), Color.White);
-        p.Fill(q => RoundedBox(q, new Vector2(136, 124), new Vector2(14, 12), 4), Color.FromBytes(255, 255, 255, 160));
-        // The jump's arc, as dots rising off the ramp's lip.
-        for (int i = 0; i < 6; i++)
+        // The jump's trail from the ramp's lip up to the car.
+        for (int i = 0; i < 4; i++)
         {
-            float t = i / 5f;
-            var dot = new Vector2(104 + t * 40, 84 - MathF.Sin(t * MathF.PI) * 52 - t * 4);
-            float r = 5f + i * 0.6f;
-            p.Fill(q => Circle(q, dot, r), Color.White.WithAlpha(0.5f + 0.1f * i));
+            float t = (i + 0.5f) / 4f;
+            var dot = new Vector2(86 + t * 16, 100 - t * 26 - MathF.Sin(t * MathF.PI) * 4);
+            float r = 2.5f + i * 0.8f;
+            p.FillWithin(q => Circle(q, dot, r), Color.White.WithAlpha(0.35f + 0.15f * i), dot, new Vector2(r + 1));
         }
-        p.Fill(q => Star(q, new Vector2(50, 48), 26), Color.White);
+        // The car in the air, nose up: the car shape, turned about its middle.
+        var centre = new Vector2(114, 52);
+        float turn = -0.35f, cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+        Vector2 Local(Vector2 q)
+        {
+            var d = q - centre;
+            return new Vector2(d.X * cos + d.Y * sin, -d.X * sin + d.Y * cos) + new Vector2(64, 36);
+        }
+        Vector2[] cabin = [new(34, 32), new(48, 14), new(82, 14), new(98, 32)];
+        const float scale = 0.74f;
+        p.Fill(q =>
+        {
+            var l = Local(q) - new Vector2(64, 36);
+            var c = l / scale + new Vector2(64, 36);
+            float body = Union(RoundedBox(c, new Vector2(64, 40), new Vector2(56, 12), 9), Polygon(c, cabin) - 2f);
+            float wheels = Union(Circle(c, new Vector2(34, 54), 12), Circle(c, new Vector2(94, 54), 12));
+            return Union(body, wheels) * scale;
+        }, Color.White);
+        p.Fill(q =>
+        {
+            var c = (Local(q) - new Vector2(64, 36)) / scale + new Vector2(64, 36);
+            return Union(Circle(c, new Vector2(34, 54), 6), Circle(c, new Vector2(94, 54), 6)) * scale;
+        }, MenuStyle.AmberDeep);
+        // Speed lines under the car.
+        p.Fill(q => Union(Segment(q, new Vector2(104, 92), new Vector2(128, 84), 3.5f), Segment(q, new Vector2(116, 102), new Vector2(146, 92), 3.5f)),
+            Color.White.WithAlpha(0.6f));
         return p.ToSprite("Stunts Emblem");
     }
 
@@ -340,7 +364,7 @@ public static class MenuArt
         p.Fill(q => q.Y >= kerbTop && q.Y < roadTop ? -1f : 1f, q => ((int)((q.X + (q.Y - kerbTop)) / 48f) & 1) == 0 ? Color.FromBytes(222, 52, 60) : Color.FromBytes(236, 236, 240));
         p.Fill(q => q.Y >= roadTop ? -1f : 1f, q => Color.Lerp(Color.FromBytes(38, 40, 48), Color.FromBytes(16, 17, 22), (q.Y - roadTop) / (h - roadTop)));
         p.Fill(q => q.Y >= roadTop ? MathF.Abs(q.Y - roadTop - 1f) - 1f : 1f, Color.FromBytes(0, 0, 0, 120));
-        float lane = roadTop + (h - roadTop) * 0.55f;
+        float lane = roadTop + (h - roadTop) * 0.3f;
         p.Fill(q => ((int)(q.X / 80f) & 1) == 0 ? MathF.Abs(q.Y - lane) - 4f : 1f, MenuStyle.Amber.WithAlpha(0.9f));
         return p.ToTexture("Road", mipMaps: false);
     }

@@ -38,11 +38,11 @@ public static class SplashScene
 
         // The bar sits on a dark plate near the bottom; it is hidden until the load begins.
         var plate = UiKit.Panel(ui, "Loading Plate", new UiPlace(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(640, 92)),
-            Color.FromBytes(6, 8, 14, 200));
+            Color.FromBytes(8, 10, 16, 238));
         plate.RaycastTarget = false;
         UiKit.Label(plate.Transform, "Caption", UiPlace.At(TextAnchor.UpperLeft, 28, 12, 300, 30), "Warming up the engine", MenuStyle.BodySize,
             MenuStyle.TextSoft, TextAnchor.MiddleLeft);
-        var bar = ProgressBar(plate.Transform, "Progress Bar", UiPlace.At(TextAnchor.LowerCenter, 0, -8, 584, 40));
+        var bar = ProgressBar(plate.Transform, "Progress Bar", UiPlace.At(TextAnchor.LowerCenter, 0, -8, 584, 40), withTrack: true);
         // The percentage rides with the bar, so both appear when loading starts.
         var percent = UiKit.Label(bar.Transform, "Percent", UiPlace.At(TextAnchor.UpperRight, 0, -34, 200, 30), "0%", 24, MenuStyle.Amber,
             TextAnchor.MiddleRight, bold: true);
@@ -51,10 +51,20 @@ public static class SplashScene
         root.AddComponent(new Splash { LoadingSceneName = SceneNames.MainMenu, loadingText = percent, sliderBar = bar });
     }
 
-    /// <summary>A slider used as a read-only bar: no handle, not interactable, not reachable by the keys.</summary>
-    public static Slider ProgressBar(Transform parent, string name, UiPlace place)
+    /// <summary>
+    /// A slider used as a read-only bar: no handle, not interactable, not reachable by the keys. With
+    /// <paramref name="withTrack"/> an empty track stays in its place while the bar itself is hidden.
+    /// </summary>
+    public static Slider ProgressBar(Transform parent, string name, UiPlace place, bool withTrack = false)
     {
-        var slider = UiKit.Slider(parent, name, place, 0, 1, 0, false, Color.FromBytes(255, 255, 255, 36), MenuStyle.Amber, Color.White);
+        if (withTrack)
+        {
+            // Same band as the slider's own track (the middle 40% of its height).
+            var track = UiKit.Element(parent, name + " Track", place);
+            UiKit.Panel(track.Transform, "Band", new UiPlace(new Vector2(0, 0.3f), new Vector2(1, 0.7f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero),
+                Color.FromBytes(255, 255, 255, 36)).RaycastTarget = false;
+        }
+        var slider = UiKit.Slider(parent, name, place, 0, 1, 0, false, withTrack ? Color.Clear : Color.FromBytes(255, 255, 255, 36), MenuStyle.Amber, Color.White);
         slider.Interactable = false;
         slider.Navigable = false;
         slider.Colors = ColorBlock.Default with { Disabled = Color.White };
