@@ -10,7 +10,21 @@ public sealed class LoadingImage : Component
 
     public GameObject[] Dots = [];
 
+    private bool _started;
+
     protected override void Start()
+    {
+        _started = true;
+        Begin();
+    }
+
+    // Hiding the screen ends the routine; a loader that went back to idle shows it again later, so start over.
+    protected override void OnEnable()
+    {
+        if (_started) Begin();
+    }
+
+    private void Begin()
     {
         HideAll();
         StartCoroutine(Cycle());

@@ -84,14 +84,17 @@ public sealed class SceneLoaderTests : IDisposable
         _game.Click("Play Button");
         Assert.True(GameFixture.IsShown("EventsSelectionCanvas"));
         Loader.LoadScene("Probe B");
+        _game.RunSeconds(0.75f);
+        Assert.Equal("oo.", Lit());
         _game.RunUntilScene("Probe B", 6f);
     }
+
+    private static string Lit() => string.Concat(new[] { "Dot 1", "Dot 2", "Dot 3" }.Select(d => GameFixture.IsShown(d) ? "o" : "."));
 
     [Fact]
     public void The_loading_dots_light_up_one_by_one_and_start_over()
     {
         Loader.LoadScene("Probe A");
-        string Lit() => string.Concat(new[] { "Dot 1", "Dot 2", "Dot 3" }.Select(d => GameFixture.IsShown(d) ? "o" : "."));
         var seen = new List<string>();
         // Look in the middle of each half second, away from the moments the dots change.
         _game.RunSeconds(0.25f);

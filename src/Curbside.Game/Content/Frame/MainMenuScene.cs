@@ -36,6 +36,7 @@ public sealed class MainMenuScene
     private readonly Manu_Handler _menu = new() { StorePageAddress = StorePageAddress, ApplicationId = ApplicationId };
     private readonly AudioSource _uiSounds = new();
     private readonly MenuKit _kit;
+    private ParkingEventsManager? _parking;
 
     private MainMenuScene() => _kit = new MenuKit(_uiSounds);
 
@@ -151,9 +152,17 @@ public sealed class MainMenuScene
 
         var row = UiKit.Element(c, "Modes", UiPlace.Center(1080, 420, 0, 40));
         ModeCard(row.Transform, 0, "Parking Button", "PARKING", "Drive into the marked bay and hold it there.", "10 EVENTS", MenuStyle.Teal, MenuArt.ParkingEmblem,
-            () => _menu.ParkingEvents_Btn());
+            () =>
+            {
+                _menu.ParkingEvents_Btn();
+                _parking?.PlayBtnAnimations();
+            });
         ModeCard(row.Transform, 1, "Stunts Button", "STUNTS", "Beat the clock over ramps and moving obstacles.", "10 EVENTS", MenuStyle.AmberDeep, MenuArt.StuntsEmblem,
-            () => _menu.StuntsEvents_Btn());
+            () =>
+            {
+                _menu.StuntsEvents_Btn();
+                _menu.stuntsEventsManager?.PlayBtnAnimations();
+            });
         ModeCard(row.Transform, 2, "City Button", "CITY DRIVE", "Cruise the streets; speed cameras pay cash.", "FREE DRIVE", MenuStyle.Sky, MenuArt.CityEmblem,
             () => _menu.GoToGameplay(SceneNames.Gameplay_City));
         var police = ModeCard(row.Transform, 3, "Police Chase Button", "POLICE CHASE", "Lose the police in the city at full speed.", "CHASE", MenuStyle.Siren, MenuArt.PoliceEmblem,
@@ -210,7 +219,7 @@ public sealed class MainMenuScene
         var canvas = UiKit.Canvas("ParkingEventsPanel", sortOrder: 11);
         var go = canvas.GameObject;
         _menu.ParkingEventsPanel = go;
-        var manager = go.AddComponent(new ParkingEventsManager
+        var manager = _parking = go.AddComponent(new ParkingEventsManager
         {
             EmptyStar = MenuArt.EmptyStar, FilledStar = MenuArt.Star, colors = MenuStyle.ButtonColors,
             missions = new ParkingEventsManager.Missions[EventsPerList],
