@@ -347,7 +347,7 @@ public static class MenuArt
         var rng = new Random(7);
         for (float x = -10; x < w; x += 34 + rng.Next(30))
         {
-            float bw = 30 + rng.Next(40), top = kerbTop - 40 - rng.Next(110);
+            float bw = 30 + rng.Next(40), top = kerbTop - 30 - rng.Next(66);
             var center = new Vector2(x + bw * 0.5f, (top + kerbTop) * 0.5f);
             var half = new Vector2(bw * 0.5f, (kerbTop - top) * 0.5f);
             p.FillWithin(q => RoundedBox(q, center, half, 1), Color.FromBytes(14, 14, 30), center, half);

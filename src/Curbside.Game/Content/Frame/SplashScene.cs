@@ -32,7 +32,7 @@ public static class SplashScene
         UiKit.Label(title.Transform, "Logo Shadow", UiPlace.Fill(0, 6, -6, 0), "CURBSIDE", 132, Color.FromBytes(0, 0, 0, 150), bold: true);
         UiKit.Label(title.Transform, "Logo", UiPlace.Fill(), "CURBSIDE", 132, MenuStyle.Amber, bold: true);
         MenuKit.ScaleIn(title, 0.05f, 0.85f, 0.6f);
-        var tagline = UiKit.Label(ui, "Tagline", UiPlace.Center(900, 40, 0, -10), "PARK   \u2022   JUMP   \u2022   CRUISE", 26,
+        var tagline = UiKit.Label(ui, "Tagline", UiPlace.Center(900, 40, 0, -36), "PARK   \u2022   JUMP   \u2022   CRUISE", 26,
             MenuStyle.TextBright.WithAlpha(0.85f), bold: true);
         MenuKit.FadeIn(tagline.GameObject, 0.85f, 0.8f);
 
