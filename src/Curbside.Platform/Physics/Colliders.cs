@@ -130,7 +130,8 @@ public sealed class MeshCollider : Collider
 
     /// <summary>
     /// Sets the geometry in the object's own space; <paramref name="triangles"/> holds three vertex indices per
-    /// triangle. A triangle (a, b, c) faces along (b − a) × (c − a); rays only hit triangles from the front.
+    /// triangle, wound like the drawn meshes (clockwise seen from the front in our left-handed view), so
+    /// (a, b, c) faces along (b − a) × (c − a). Rays only hit triangles from the front.
     /// </summary>
     public void SetMesh(Vector3[] vertices, int[] triangles)
     {

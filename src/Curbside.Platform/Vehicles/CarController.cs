@@ -30,6 +30,8 @@ public sealed class CarController : Component
     private float _engineRpm;
     private int _gear = 1;
 
+    static CarController() => Engine.OnReset(static () => CarStarted = null);
+
     /// <summary>Raised once per car before its first frame; lets game code dress a car it did not build.</summary>
     public static event Action<CarController>? CarStarted;
 

@@ -12,6 +12,7 @@ public sealed class CarWheel : Component
 {
     private Quaternion _modelOffset = Quaternion.Identity;
     private bool _offsetTaken;
+    private float _drawnSpin, _drawnSteer;
 
     /// <summary>The visible wheel. Its own rotation when the car starts is kept as its rest pose.</summary>
     public GameObject? WheelModel { get; set; }
@@ -44,7 +45,15 @@ public sealed class CarWheel : Component
             _modelOffset = Quaternion.Normalize(Quaternion.Inverse(Transform.Rotation) * model.Transform.Rotation);
             _offsetTaken = true;
         }
-        collider.GetWorldPose(out var position, out var rotation);
+        collider.GetWorldPose(out var position, out _);
+        // Spin and steer are advanced every frame rather than every physics step, so the wheels turn
+        // smoothly even when the steps are longer than the frames.
+        float dt = Time.DeltaTime;
+        _drawnSpin = (_drawnSpin + collider.AngularVelocity * dt) % (2f * MathF.PI);
+        _drawnSteer += (collider.SteerAngle - _drawnSteer) * (1f - MathF.Exp(-25f * dt));
+        var rotation = Transform.Rotation *
+                       Quaternion.CreateFromAxisAngle(Vector3.UnitY, _drawnSteer * Euler.Deg2Rad) *
+                       Quaternion.CreateFromAxisAngle(Vector3.UnitX, _drawnSpin);
         model.Transform.SetPositionAndRotation(position, Quaternion.Normalize(rotation * _modelOffset));
     }
 

@@ -195,24 +195,24 @@ public sealed class MobileControls : Component
 
         var arrows = UiKit.Element(root.Transform, "Arrows", UiPlace.Fill());
         controls.ArrowsGroup = arrows;
-        controls.LeftButton = Pad(arrows.Transform, "Left", "<", UiPlace.At(TextAnchor.LowerLeft, 40, 40, 130, 130));
-        controls.RightButton = Pad(arrows.Transform, "Right", ">", UiPlace.At(TextAnchor.LowerLeft, 200, 40, 130, 130));
+        controls.LeftButton = Pad(arrows.Transform, "Left", "<", UiPlace.At(TextAnchor.LowerLeft, 40, -40, 130, 130));
+        controls.RightButton = Pad(arrows.Transform, "Right", ">", UiPlace.At(TextAnchor.LowerLeft, 200, -40, 130, 130));
 
         var wheelGroup = UiKit.Element(root.Transform, "SteeringWheel", UiPlace.Fill());
         controls.SteeringWheelGroup = wheelGroup;
-        var wheel = UiKit.Image(wheelGroup.Transform, "Wheel", UiPlace.At(TextAnchor.LowerLeft, 40, 30, 240, 240), face, UiKit.CircleSprite);
+        var wheel = UiKit.Image(wheelGroup.Transform, "Wheel", UiPlace.At(TextAnchor.LowerLeft, 40, -30, 240, 240), face, UiKit.CircleSprite);
         UiKit.Label(wheel.Transform, "Top", UiPlace.At(TextAnchor.UpperCenter, 0, 10, 60, 40), "|", 30f, ink);
         controls.SteeringWheel = wheel.GameObject.AddComponent<SteeringWheelControl>();
 
         var tilt = UiKit.Element(root.Transform, "Tilt", UiPlace.Fill());
         controls.TiltGroup = tilt;
-        UiKit.Label(tilt.Transform, "Hint", UiPlace.At(TextAnchor.LowerLeft, 40, 60, 360, 40), "Tilt: hold and slide to steer", 20f, ink);
+        UiKit.Label(tilt.Transform, "Hint", UiPlace.At(TextAnchor.LowerLeft, 40, -60, 360, 40), "Tilt: hold and slide to steer", 20f, ink);
 
-        controls.ThrottleButton = Pad(root.Transform, "Throttle", "GO", UiPlace.At(TextAnchor.LowerRight, 40, 40, 130, 170));
-        controls.BrakeButton = Pad(root.Transform, "Brake", "BRAKE", UiPlace.At(TextAnchor.LowerRight, 190, 40, 130, 120));
-        controls.HandbrakeButton = Pad(root.Transform, "Handbrake", "HB", UiPlace.At(TextAnchor.LowerRight, 190, 180, 100, 80));
-        controls.BoostButton = Pad(root.Transform, "Boost", "NOS", UiPlace.At(TextAnchor.LowerRight, 40, 230, 100, 80));
-        controls.ViewButton = Pad(root.Transform, "View", "CAM", UiPlace.At(TextAnchor.UpperRight, 30, 30, 90, 70));
+        controls.ThrottleButton = Pad(root.Transform, "Throttle", "GO", UiPlace.At(TextAnchor.LowerRight, -40, -40, 130, 170));
+        controls.BrakeButton = Pad(root.Transform, "Brake", "BRAKE", UiPlace.At(TextAnchor.LowerRight, -190, -40, 130, 120));
+        controls.HandbrakeButton = Pad(root.Transform, "Handbrake", "HB", UiPlace.At(TextAnchor.LowerRight, -205, -180, 100, 80));
+        controls.BoostButton = Pad(root.Transform, "Boost", "NOS", UiPlace.At(TextAnchor.LowerRight, -55, -230, 100, 80));
+        controls.ViewButton = Pad(root.Transform, "View", "CAM", UiPlace.At(TextAnchor.UpperRight, -30, 30, 90, 70));
         return controls;
     }
 }

@@ -89,7 +89,7 @@ public class RaycastTests
         var ramp = new GameObject("Ramp");
         ramp.Transform.Position = new Vector3(0, 0, 10);
         ramp.Transform.LocalScale = new Vector3(2, 2, 2);
-        // A slope rising from z = 0 to z = 4 (local), one unit high, both faces wound upward.
+        // A slope rising from z = 0 to z = 4 (local), one unit high, both triangles clockwise seen from above.
         var mesh = ramp.AddComponent<MeshCollider>();
         mesh.SetMesh(
             [new(-1, 0, 0), new(1, 0, 0), new(1, 1, 4), new(-1, 1, 4)],

@@ -7,21 +7,25 @@ namespace Curbside.Platform.Tests.Vehicles;
 
 public class AllocationTests
 {
-    [Fact]
-    public void Driving_cars_through_triggers_allocates_nothing_once_warmed_up()
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.07f)]
+    public void Driving_cars_through_triggers_allocates_nothing_once_warmed_up(float step)
     {
-        var s = new DriveScene().City(40f); // slow enough to circle tightly
+        var s = new DriveScene(step).City(40f); // slow enough to circle tightly
         s.Car.GameObject.AddComponent<CarPlayerInput>();
         new GameObject("Camera").AddComponent(new DrivingCamera { Target = s.Car.Transform });
         for (int i = 0; i < 3; i++)
         {
             var other = new GameObject("Traffic") { };
-            other.Transform.Position = new Vector3(300 + i * 25, 0.05f, 0);
+            other.Transform.Position = new Vector3(300 + i * 300, 0.05f, 0);
             var car = CarBuilder.Build(other);
             car.CreateEngineSound = false;
             var ai = other.AddComponent(new AICarController { TargetSpeed = 40f });
+            // Each on its own loop, so they never touch: a new contact is an event, not steady driving.
+            var shift = new Vector3(i * 300f, 0, 0);
             foreach (var p in new[] { new Vector3(400, 0, 100), new Vector3(300, 0, 100), new Vector3(300, 0, -100), new Vector3(400, 0, -100) })
-                ai.Waypoints.Add(new GameObject("wp") { Transform = { Position = p } }.Transform);
+                ai.Waypoints.Add(new GameObject("wp") { Transform = { Position = p + shift } }.Transform);
         }
         for (int i = 0; i < 50; i++)
         {

@@ -180,12 +180,14 @@ public class CarDrivingTests
         Assert.True(s.Car.ForwardSpeed > 5f, "throttle brakes, then drives forward again");
     }
 
-    [Fact]
-    public void The_car_grips_in_a_turn_and_the_handbrake_breaks_the_tail_loose()
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.07f)]
+    public void The_car_grips_in_a_turn_and_the_handbrake_breaks_the_tail_loose(float step)
     {
         (float Slide, float Yaw) Turn(bool handbrake)
         {
-            var s = new DriveScene().City();
+            var s = new DriveScene(step).City();
             s.Host.Seconds(0.5f);
             s.Car.ThrottleInput = 1f;
             s.Host.Until(() => s.Car.Speed >= 70f, 15f);
@@ -255,10 +257,12 @@ public class CarDrivingTests
         Assert.Equal(low + 0.1f, s.Car.Transform.Position.Y, 2);
     }
 
-    [Fact]
-    public void A_ramp_jump_lands_on_its_wheels()
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.07f)]
+    public void A_ramp_jump_lands_on_its_wheels(float step)
     {
-        var s = new DriveScene().City();
+        var s = new DriveScene(step).City();
         var ramp = new GameObject("Ramp");
         ramp.Transform.Position = new Vector3(0, 0.4f, 40f);
         ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * Euler.Deg2Rad);
@@ -305,6 +309,63 @@ public class CarDrivingTests
         off.Car.StartEngine();
         off.Host.Seconds(2f);
         Assert.True(off.Car.Speed > 20f);
+    }
+
+    [Fact]
+    public void The_wheel_models_ride_on_the_wheels_steer_with_them_and_spin_every_frame()
+    {
+        var s = new DriveScene(0.07f).City();
+        s.Host.Seconds(0.5f);
+        s.Car.ThrottleInput = 0.5f;
+        s.Car.SteerInput = 1f;
+        s.Host.Seconds(1f);
+        var front = s.Car.FrontLeftWheel!;
+        var model = front.WheelModel!.Transform;
+        front.Collider.GetWorldPose(out var centre, out _);
+        Assert.True(Vector3.Distance(centre, model.Position) < 0.01f);
+        var local = Quaternion.Inverse(s.Car.Transform.Rotation) * model.Rotation;
+        var axle = Vector3.Transform(Vector3.UnitX, local); // spinning leaves the axle where the steering put it
+        float yaw = MathF.Atan2(-axle.Z, axle.X) * Euler.Rad2Deg;
+        Assert.Equal(s.Car.SteerAngle, yaw, 0);
+
+        // With 0.07 s steps most frames run no step; the drawn wheel still turns in each of them.
+        int still = 0;
+        var last = model.Rotation;
+        for (int i = 0; i < 30; i++)
+        {
+            s.Host.Frame();
+            if (Quaternion.Dot(last, model.Rotation) > 0.999999f) still++;
+            last = model.Rotation;
+        }
+        Assert.Equal(0, still);
+    }
+
+    [Fact]
+    public void The_engine_sound_pitch_follows_the_engine_speed_between_its_limits()
+    {
+        var s = new DriveScene().City();
+        s.Car.CreateEngineSound = true;
+        s.Host.Seconds(1f);
+        var sound = s.Car.EngineSound!;
+        Assert.True(sound.IsPlaying);
+        float idlePitch = sound.Pitch;
+        Assert.Equal(s.Car.MinEngineRpm, s.Car.EngineRpm, 0);
+        s.Car.ThrottleInput = 1f;
+        float highest = 0f, pitchAtHighest = 0f;
+        for (int i = 0; i < 300; i++)
+        {
+            s.Host.Frame();
+            Assert.InRange(s.Car.EngineRpm, s.Car.MinEngineRpm - 1f, s.Car.MaxEngineRpm);
+            if (s.Car.EngineRpm > highest)
+            {
+                highest = s.Car.EngineRpm;
+                pitchAtHighest = sound.Pitch;
+            }
+        }
+        Assert.True(highest > 6000f, $"revved to {highest}");
+        Assert.True(pitchAtHighest > idlePitch * 2f, $"pitch {idlePitch} at idle, {pitchAtHighest} at {highest} rpm");
+        s.Car.StopEngine();
+        Assert.False(sound.IsPlaying);
     }
 
     [Fact]

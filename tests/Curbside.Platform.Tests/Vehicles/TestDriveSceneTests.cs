@@ -29,8 +29,10 @@ public class TestDriveSceneTests
     [Fact]
     public void The_car_drives_off_under_the_keyboard_and_jumps_the_ramp()
     {
+        // The ramp's slope is solid to the wheels: halfway along it stands half its height.
         Assert.True(Query.Raycast(new Vector3(1, 5, 70), -Vector3.UnitY, out var hit));
         Assert.Equal("Ramp", hit.Collider.Name);
+        Assert.Equal(0.8f, hit.Point.Y, 1);
         _keys.Hold(Key.W);
         bool flew = false;
         for (int i = 0; i < 60 * 12 && Car.Transform.Position.Z < 110f; i++)
