@@ -51,8 +51,9 @@ internal struct DrawItem
 /// <summary>A reusable, growing array of draws; sorted in place without allocating.</summary>
 internal sealed class DrawList
 {
-    private static readonly StateOrder ByState = new();
-    private static readonly DistanceOrder FarFirst = new();
+    // Cached delegates: sorting through an IComparer wraps it in a fresh delegate on every call.
+    private static readonly Comparison<DrawItem> ByState = CompareState;
+    private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public DrawItem[] Items { get; private set; } = new DrawItem[256];
 
@@ -77,23 +78,16 @@ internal sealed class DrawList
         Count = 0;
     }
 
-    public void SortByState() => Array.Sort(Items, 0, Count, ByState);
+    /// <summary>Program, then material, then nearest first.</summary>
+    public void SortByState() => Items.AsSpan(0, Count).Sort(ByState);
 
-    public void SortBackToFront() => Array.Sort(Items, 0, Count, FarFirst);
+    public void SortBackToFront() => Items.AsSpan(0, Count).Sort(FarFirst);
 
-    private sealed class StateOrder : IComparer<DrawItem>
+    private static int CompareState(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = ((int)a.Program.Variant).CompareTo((int)b.Program.Variant);
-            if (c != 0) return c;
-            c = a.Material.Source.Id.CompareTo(b.Material.Source.Id);
-            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
-        }
-    }
-
-    private sealed class DistanceOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
+        int c = ((int)a.Program.Variant).CompareTo((int)b.Program.Variant);
+        if (c != 0) return c;
+        c = a.Material.Source.Id.CompareTo(b.Material.Source.Id);
+        return c != 0 ? c : a.Distance.CompareTo(b.Distance);
     }
 }

@@ -6,7 +6,7 @@ namespace Curbside.Desktop.Rendering;
 /// <summary>A material's values packed the way the lit shader takes them; refreshed when the material's version moves.</summary>
 internal sealed class GpuMaterial
 {
-    public const int FlagUnlit = 1, FlagNormalMap = 2, FlagReceiveShadows = 4;
+    public const int FlagUnlit = 1;
 
     private int _version = int.MinValue;
 
@@ -39,7 +39,7 @@ internal sealed class GpuMaterial
         Gloss = m.Glossiness;
         Main = m.MainTexture;
         Normal = m.UsesNormalMap ? m.NormalMap : null;
-        Flags = (m.Unlit ? FlagUnlit : 0) | (Normal != null ? FlagNormalMap : 0);
+        Flags = m.Unlit ? FlagUnlit : 0;
         Transparent = m.Transparent;
         DoubleSided = m.DoubleSided;
     }

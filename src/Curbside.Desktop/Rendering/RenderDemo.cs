@@ -20,14 +20,14 @@ public static class RenderDemo
         RenderSettings.AmbientColor = new Color(0.38f, 0.41f, 0.48f);
 
         var sun = new GameObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(42, -35, 0);
+        sun.Transform.EulerAngles = new Vector3(36, 62, 0);
         var light = sun.AddComponent<Light>();
         light.Intensity = 1.05f;
         RenderSettings.Sun = light;
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0, 6.5f, -16);
-        cam.Transform.LookAt(new Vector3(0, 1.2f, 6));
+        cam.Transform.Position = new Vector3(-1.5f, 4.2f, -11);
+        cam.Transform.LookAt(new Vector3(0.5f, 1.2f, 9));
         cam.AddComponent<Camera>().FieldOfView = 60f;
 
         var asphalt = TextureFactory.Asphalt(256, 256);
@@ -60,11 +60,12 @@ public static class RenderDemo
 
         var wheelMat = new Material[] { new("Tyre", new Color(0.08f, 0.08f, 0.09f)), new("Rim", new Color(0.75f, 0.76f, 0.8f)) { Glossiness = 0.8f } };
         var wheel = Drawn("Wheel", MeshFactory.Wheel(0.45f, 0.3f, 32), wheelMat);
-        wheel.Transform.Position = new Vector3(3.5f, 0.45f, 1);
+        wheel.Transform.Position = new Vector3(3.2f, 0.45f, 0.5f);
         wheel.Transform.EulerAngles = new Vector3(0, 30, 0);
 
         var glass = Drawn("Glass", MeshFactory.Box(new Vector3(1.5f, 1.5f, 0.1f)), new Material("Glass", new Color(0.6f, 0.8f, 1f, 0.35f)) { Transparent = true, Glossiness = 0.9f });
-        glass.Transform.Position = new Vector3(2.5f, 1.2f, -2);
+        glass.Transform.Position = new Vector3(-3.2f, 1.1f, 1.5f);
+        glass.Transform.EulerAngles = new Vector3(0, 25, 0);
 
         Mesh[] shapes =
         [
@@ -87,7 +88,7 @@ public static class RenderDemo
             int row = i / 25, col = i % 25;
             var r = Drawn($"Prop {i}", shapes[i % shapes.Length], palette[(i * 7 + row) % palette.Length], props.Transform);
             float x = (col - 12) * 3.2f + (float)(rng.NextDouble() - 0.5) * 1.2f;
-            float z = 12 + row * 3.4f + (float)(rng.NextDouble() - 0.5) * 1.2f;
+            float z = 10 + row * 3.4f + (float)(rng.NextDouble() - 0.5) * 1.2f;
             if (MathF.Abs(x) < 2.2f) x += x < 0 ? -2.6f : 2.6f;
             r.Transform.Position = new Vector3(x, 0.5f, z);
             r.Transform.EulerAngles = new Vector3(0, (float)rng.NextDouble() * 360f, 0);

@@ -182,6 +182,8 @@ public sealed class SceneRenderer : IDisposable
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        // Clamped, so the filter at the window's edge does not pull in the opposite edge.
+        Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         _hasTarget = true;
     }
 
@@ -273,8 +275,8 @@ public sealed class SceneRenderer : IDisposable
             if (inView) stats.Visible++;
             if (casts) stats.ShadowCasters++;
         }
-        _opaque.SortByState();
         // Opaque draws go program by program, material by material, nearest first so hidden pixels skip shading.
+        _opaque.SortByState();
         _transparent.SortBackToFront();
     }
 
