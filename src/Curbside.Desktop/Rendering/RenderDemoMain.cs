@@ -27,6 +27,8 @@ public static class RenderDemoMain
         {
             const int warmUp = 30;
             var clock = new Stopwatch();
+            var frameMs = new double[Math.Max(1, frames)];
+            long last = 0;
             long gcBefore = 0;
             for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
             {
@@ -42,16 +44,22 @@ public static class RenderDemoMain
                 renderer.Draw(w, h);
                 if (i == frames - 1) Screenshot.Save(screenshotPath);
                 Raylib.EndDrawing();
+                long now = Stopwatch.GetTimestamp();
+                if (i > warmUp) frameMs[i - warmUp - 1] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                last = now;
             }
             clock.Stop();
             int measured = Math.Max(1, frames - warmUp);
             fps = measured / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - gcBefore;
+            int timed = Math.Max(1, frames - warmUp - 1);
+            Array.Sort(frameMs, 0, timed);
+            double median = frameMs[timed / 2];
             var s = renderer.Stats;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render demo: level {QualitySettings.Level} ({QualitySettings.Current.Name}), {measured} frames, {fps:F1} fps, " +
-                $"{clock.Elapsed.TotalMilliseconds / measured:F2} ms/frame, target {s.TargetWidth}x{s.TargetHeight}, " +
-                $"visible {s.Visible}, culled {s.Culled}, shadow casters {s.ShadowCasters}, draw calls {s.DrawCalls}, " +
+                $"{clock.Elapsed.TotalMilliseconds / measured:F2} ms/frame (median {median:F2}), target {s.TargetWidth}x{s.TargetHeight}, " +
+                $"visible {s.Visible}, culled {s.Culled}, shadow casters {s.ShadowCasters}, draw calls {s.DrawCalls}, triangles {s.Triangles}, " +
                 $"allocated {allocated / Math.Max(1, measured)} B/frame"));
         }
         Engine.Reset();

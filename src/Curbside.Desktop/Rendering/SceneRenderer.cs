@@ -16,22 +16,29 @@ public struct RenderStats
     public int Visible;
     public int Culled;
     public int DrawCalls;
+    /// <summary>Triangles sent in the main pass (the shadow pass not counted).</summary>
+    public int Triangles;
     public int ShadowCasters;
     public int TargetWidth;
     public int TargetHeight;
 }
 
 /// <summary>
-/// Draws what <see cref="Camera.Main"/> sees into an off-screen image, then scales that image onto
-/// the window. Call <see cref="Draw"/> between raylib's BeginDrawing and EndDrawing, before the UI.
+/// Draws what <see cref="Camera.Main"/> sees: opaque meshes lit by the sun and ambient light, then
+/// the sky where nothing was drawn, then transparent meshes back to front, all with linear fog.
+/// Call <see cref="Draw"/> between raylib's BeginDrawing and EndDrawing, before the UI. Create it
+/// after the window is open and dispose it before the window closes.
 /// </summary>
 /// <remarks>
-/// Quality: the image is the window size times the level's resolution scale, times a supersampling
-/// factor of sqrt(anti-aliasing samples) (so 4x draws twice as wide and high), averaged down when it is
-/// put on the window. The window's own MSAA flag does nothing for an off-screen image, so we do not
-/// rely on it. Shadows come from one shadow map for the sun, fitted around the camera.
-/// Handedness: the game's frame is left-handed (+Z forward); only the projection changes that, and
-/// since the mirror turns clockwise front faces into what GL calls back faces, we cull GL's front faces.
+/// Quality: the scene image is the window size times the level's resolution scale, times sqrt(samples)
+/// for anti-aliasing (4x draws twice as wide and high: supersampling), then averaged or stretched onto
+/// the window. At exactly the window size it draws straight into the window. AA never relies on the
+/// window's MSAA flag, which would only add cost on top; open the window without it.
+/// Shadows: one shadow map for the sun, fitted round the camera out to the level's shadow distance;
+/// the pass is skipped when shadows are off. Objects beyond the draw distance are not drawn.
+/// Handedness: the game's frame is left-handed (+Z forward) and only the projection turns it into GL's
+/// clip space. Our front faces are clockwise, which GL's default rule calls back faces, so we cull
+/// GL's front faces (and the other side for a mirrored transform).
 /// </remarks>
 public sealed class SceneRenderer : IDisposable
 {
@@ -73,6 +80,8 @@ public sealed class SceneRenderer : IDisposable
     private bool _shadowsThisFrame;
     private Light? _light;
     private float _pixelsPerRadian;
+    private Vector3 _lightDir;
+    private float _shadowDistanceSq;
 
     public SceneRenderer()
     {
@@ -201,6 +210,8 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         float distance = QualitySettings.ShadowDistance;
+        _shadowDistanceSq = distance * distance;
+        _lightDir = Vector3.Normalize(light.Direction);
         float radius = distance * 0.6f;
         var center = _camPos + camera.Transform.Forward * (distance * 0.45f);
         var lightRot = Platform.Core.Transform.LookRotation(light.Direction, MathF.Abs(light.Direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
@@ -239,7 +250,7 @@ public sealed class SceneRenderer : IDisposable
             var bounds = r.Bounds;
             float distSq = bounds.SqrDistance(_camPos);
             bool inView = distSq <= drawSq && InFrustum(bounds) && !TooSmallToSee(bounds, distSq);
-            bool casts = _shadowsThisFrame && r.CastShadows && InLightBox(bounds);
+            bool casts = _shadowsThisFrame && r.CastShadows && CastsIntoView(bounds);
             if (!inView && !casts)
             {
                 stats.Culled++;
@@ -260,7 +271,7 @@ public sealed class SceneRenderer : IDisposable
                     item.SubMesh = s;
                     item.Material = material;
                     item.Cache = cache;
-                    item.Program = Program(VariantOf(material, gpu, r.ReceiveShadows));
+                    item.Program = Program(VariantOf(material, gpu, r.ReceiveShadows && distSq <= _shadowDistanceSq));
                     item.Distance = Vector3.DistanceSquared(bounds.Center, _camPos);
                 }
                 if (casts && !material.Transparent)
@@ -301,13 +312,21 @@ public sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    private bool InLightBox(in Bounds b)
+    /// <summary>
+    /// Whether a caster's shadow can land where the camera sees it: inside the shadow map, and its box
+    /// stretched down the light to the ground touches the view within shadow distance.
+    /// </summary>
+    private bool CastsIntoView(in Bounds b)
     {
         var c = Vector4.Transform(new Vector4(b.Center, 1f), _lightViewProj);
         float r = b.Extents.Length();
         float rx = r / _shadow!.Radius, rz = 2f * r / _shadow.DepthRange;
-        // Anything between the light and the box still casts into it, so only the far side is a limit there.
-        return MathF.Abs(c.X) <= 1f + rx && MathF.Abs(c.Y) <= 1f + rx && c.Z <= 1f + rz && c.Z >= -1f - rz;
+        if (MathF.Abs(c.X) > 1f + rx || MathF.Abs(c.Y) > 1f + rx || MathF.Abs(c.Z) > 1f + rz) return false;
+        // On flat ground the shadow reaches this far along the light from the top of the box.
+        float reach = 2f * b.Extents.Y / MathF.Max(-_lightDir.Y, 0.15f) + r;
+        var swept = b;
+        swept.Encapsulate(new Bounds(b.Center + _lightDir * reach, b.Size));
+        return swept.SqrDistance(_camPos) <= _shadowDistanceSq && InFrustum(swept);
     }
 
     /// <summary>Frustum planes from a row-vector view-projection: each column combination is one plane, pointing in.</summary>
@@ -496,6 +515,7 @@ public sealed class SceneRenderer : IDisposable
                 Rlgl.EnableVertexArray(range.Vao);
                 Rlgl.DrawVertexArrayElements(range.Offset, range.Count, null);
                 stats.DrawCalls++;
+                stats.Triangles += range.Count / 3;
             }
         }
     }
