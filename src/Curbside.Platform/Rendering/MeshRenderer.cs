@@ -95,9 +95,6 @@ public sealed class MeshRenderer : Component, IListed
     /// <summary>The material for a sub-mesh, or null when the renderer has none for it.</summary>
     public Material? MaterialFor(int subMesh) => subMesh < _materials.Length ? _materials[subMesh] : null;
 
-    /// <summary>Room for the desktop renderer to keep its per-object state without a dictionary look-up.</summary>
-    internal object? BackendState { get; set; }
-
     protected override void OnEnable() => ActiveRenderers.Add(this);
 
     protected override void OnDisable() => ActiveRenderers.Remove(this);
