@@ -105,7 +105,8 @@ public static class CarBuilder
         }
 
         var hood = new GameObject("HoodCamera", root.Transform);
-        hood.Transform.LocalPosition = new Vector3(0, bottom + size.Y * 0.95f, size.Z * 0.05f);
+        // Over the bonnet, ahead of the front axle, so the view is the road rather than the front wheels.
+        hood.Transform.LocalPosition = new Vector3(0, bottom + size.Y * 1.0f, spec.Wheelbase * 0.5f + 0.45f);
     }
 
     private static void Shape(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
