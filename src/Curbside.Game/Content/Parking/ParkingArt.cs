@@ -20,7 +20,6 @@ public static class ParkingArt
     public static Material Grass => _grass ??= new Material("Grass")
     {
         MainTexture = TextureFactory.Noise(128, 128, new Color(0.22f, 0.42f, 0.16f), new Color(0.32f, 0.55f, 0.22f), 8, 4, 3),
-        MainTextureScale = new Vector2(60, 60),
     };
 
     /// <summary>White road paint, lit a little so lines read in shade.</summary>
@@ -112,7 +111,7 @@ public static class ParkingArt
 
     public static Mesh ConeMesh => _coneMesh ??= MakeCone();
 
-    public static Mesh Wheel => _wheel ??= MeshFactory.Wheel(0.33f, 0.22f, 16);
+    public static Mesh Wheel => _wheel ??= MeshFactory.Wheel(0.33f, 0.22f, 8);
 
     /// <summary>An arrow pointing down, tip at the origin, 2.2 m tall.</summary>
     public static Mesh DownArrow => _arrowMesh ??= MakeDownArrow();

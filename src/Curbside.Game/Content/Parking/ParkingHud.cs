@@ -101,8 +101,11 @@ public sealed class ParkingHud
         MenuKit.PopIn(view.GameObject, 0.1f);
 
         BuildSpeedometer(controls.Transform);
-        UiKit.Label(controls.Transform, "Keys Help", UiPlace.At(TextAnchor.LowerCenter, 0, -10, 900, 26),
-            "W/S or arrows drive · A/D steer · Space handbrake · Shift boost · C view · P pause", MenuStyle.SmallSize, new Color(1, 1, 1, 0.75f));
+        var helpPlate = UiKit.Panel(controls.Transform, "Keys Help Plate", UiPlace.At(TextAnchor.UpperLeft, 24, 152, 300, 52), MenuStyle.Ink);
+        helpPlate.RaycastTarget = false;
+        var help = UiKit.Label(helpPlate.Transform, "Keys Help", UiPlace.Fill(12, 6, 8, 4),
+            "W/S drive · A/D steer · Space handbrake\nShift boost · C view · P pause", MenuStyle.SmallSize - 2, new Color(1, 1, 1, 0.8f), TextAnchor.UpperLeft);
+        help.LineSpacing = 1.1f;
     }
 
     private static void BuildSpeedometer(Transform parent)
@@ -129,7 +132,7 @@ public sealed class ParkingHud
 
     private void BuildEngineStart(Transform h)
     {
-        var button = _kit.Primary(h, "EngineStart_Btn", UiPlace.At(TextAnchor.LowerCenter, 0, -70, 340, 86), "START ENGINE", _manager.StartVehicleEngine, 32f);
+        var button = _kit.Primary(h, "EngineStart_Btn", UiPlace.At(TextAnchor.LowerCenter, 0, -150, 340, 86), "START ENGINE", _manager.StartVehicleEngine, 32f);
         UiKit.Label(button.Transform, "Key", UiPlace.At(TextAnchor.LowerCenter, 0, 30, 340, 24), "or press Enter", MenuStyle.SmallSize, MenuStyle.TextSoft);
         MenuKit.Pulse(button.GameObject, 0.05f);
         _manager.EngineStart_Btn = button.GameObject;
@@ -177,7 +180,11 @@ public sealed class ParkingHud
     private void BuildCompleteScreen()
     {
         var canvas = UiKit.Canvas("MissionCompleteScreen", sortOrder: 20);
-        var card = _kit.Modal(canvas.Transform, "Complete Modal", new Vector2(600, 500), out _);
+        var card = _kit.Modal(canvas.Transform, "Complete Modal", new Vector2(600, 500), out var modal);
+        // A lighter veil and the card to the right, so the parked car stays in view.
+        var veil = modal.Transform.Find("Veil")?.GameObject;
+        if (veil?.GetComponent<ValueAnimation>() is { } fade) fade.To = new Vector3(0.3f, 0, 0);
+        card.UiRect!.Place(UiPlace.At(TextAnchor.MiddleRight, -50, -20, 600, 500));
         var t = card.Transform;
         var star = UiKit.Image(t, "Star", UiPlace.At(TextAnchor.UpperCenter, 0, -40, 110, 110), MenuStyle.Gold, MenuArt.Star);
         star.PreserveAspect = true;

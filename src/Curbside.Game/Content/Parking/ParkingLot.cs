@@ -29,13 +29,6 @@ public static class ParkingLot
 
     private static void Ground(StaticBatch batch, Transform root)
     {
-        var grass = new GameObject("Grass", root);
-        grass.Transform.Position = new Vector3(0, -0.02f, 0);
-        grass.AddComponent(new MeshFilter { Mesh = MeshFactory.Plane(400, 400) });
-        var gr = grass.AddComponent<MeshRenderer>();
-        gr.Material = ParkingArt.Grass;
-        gr.CastShadows = false;
-
         float w = LotEast - LotWest + 2f, d = LotNorth - LotSouth + 2f;
         var centre = new Vector3((LotEast + LotWest) / 2f, 0, (LotNorth + LotSouth) / 2f);
         var lot = new GameObject("Asphalt", root);
@@ -44,6 +37,24 @@ public static class ParkingLot
         var lr = lot.AddComponent<MeshRenderer>();
         lr.Material = ParkingArt.Asphalt;
         lr.CastShadows = false;
+
+        // Grass round the lot, not under it, so no pixel is shaded twice; nothing casts on it worth the cost.
+        const float reach = 200f;
+        float west = centre.X - w / 2f, east = centre.X + w / 2f, south = centre.Z - d / 2f, north = centre.Z + d / 2f;
+        (float x0, float z0, float x1, float z1)[] strips =
+        [
+            (-reach, north, reach, reach), (-reach, -reach, reach, south), (-reach, south, west, north), (east, south, reach, north),
+        ];
+        foreach (var (x0, z0, x1, z1) in strips)
+        {
+            var grass = new GameObject("Grass", root);
+            grass.Transform.Position = new Vector3((x0 + x1) / 2f, -0.01f, (z0 + z1) / 2f);
+            grass.AddComponent(new MeshFilter { Mesh = MeshFactory.Plane(x1 - x0, z1 - z0, 1, 1, (x1 - x0) / 6f, (z1 - z0) / 6f) });
+            var gr = grass.AddComponent<MeshRenderer>();
+            gr.Material = ParkingArt.Grass;
+            gr.CastShadows = false;
+            gr.ReceiveShadows = false;
+        }
         // One wide slab under everything the wheels touch.
         batch.Solid("Ground Collider", new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
     }
@@ -129,6 +140,7 @@ public static class ParkingLot
 
     private static void Edges(StaticBatch batch)
     {
+        foreach (var m in new[] { ParkingArt.Wall, ParkingArt.Hedge, ParkingArt.Metal }) batch.NoShadowsReceived(m);
         // Perimeter wall on three sides; the north side is the railing along the shops' pavement.
         Wall(batch, new Vector2(LotWest - 0.5f, LotSouth - 0.3f), new Vector2(LotEast + 0.5f, LotSouth - 0.3f));
         Wall(batch, new Vector2(LotWest - 0.5f, LotSouth - 0.3f), new Vector2(LotWest - 0.5f, Kerb));
@@ -167,6 +179,7 @@ public static class ParkingLot
 
     private static void Buildings(StaticBatch batch)
     {
+        foreach (var m in new[] { ParkingArt.MarketFront, ParkingArt.OfficeFront, ParkingArt.RoofTop }) batch.NoShadowsReceived(m);
         Building(batch, ParkingArt.MarketFront, new Vector3(-13f, 0, 38.5f), new Vector3(34f, 7f, 17f));
         Building(batch, ParkingArt.OfficeFront, new Vector3(22f, 0, 36.5f), new Vector3(26f, 15f, 13f));
         // A low block on the far west corner, past the angled bays.
@@ -191,6 +204,7 @@ public static class ParkingLot
 
     private static void Furniture(StaticBatch batch)
     {
+        foreach (var m in new[] { ParkingArt.LampGlow, ParkingArt.Cone, ParkingArt.ConeBand, ParkingArt.Pavement, ParkingArt.Kerb }) batch.NoShadows(m);
         for (float x = -24f; x <= 24f; x += 12f) Lamp(batch, new Vector2(x, (HedgeSouth + HedgeNorth) / 2f), 0f);
         for (float x = -36f; x <= 30f; x += 15f) Lamp(batch, new Vector2(x, LotSouth + 0.4f), 0f);
         for (float z = -18f; z <= 16f; z += 17f) Lamp(batch, new Vector2(LotEast - 0.2f, z), 270f);
@@ -250,6 +264,11 @@ public static class ParkingLot
 
     private static void ParkedCars(StaticBatch batch)
     {
+        // Only the bodies throw shadows worth their cost; wheels, lamps and glass sit inside them.
+        foreach (var m in new[] { ParkingArt.Tyre, ParkingArt.Glass, ParkingArt.TailLight, ParkingArt.HeadLight }) batch.NoShadows(m);
+        // Their own shading is enough on the cars; the shadows that read are the ones on the ground.
+        foreach (var m in ParkingArt.CarPaints) batch.NoShadowsReceived(m);
+        foreach (var m in new[] { ParkingArt.Tyre, ParkingArt.Glass, ParkingArt.TailLight, ParkingArt.HeadLight }) batch.NoShadowsReceived(m);
         var rng = new Random(20261223);
         (float row, string parked)[] rows = [(RowA, RowAParked), (RowB, RowBParked), (RowC, RowCParked), (RowD, RowDParked)];
         foreach (var (row, parked) in rows)

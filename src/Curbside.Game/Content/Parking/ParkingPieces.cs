@@ -11,7 +11,7 @@ public sealed class GuideArrow : Component
 {
     public Vector3 Spot;
 
-    public float Height = 2.6f;
+    public float Height = 2.1f;
 
     private MeshRenderer? _renderer;
 
@@ -42,8 +42,9 @@ public sealed class CinematicRigMotion : Component
 
     public float FollowDistance = 7f;
     public float FollowHeight = 3f;
-    public float OrbitRadius = 8f;
-    public float OrbitHeight = 3.4f;
+    // High enough to look down over the neighbours into the bay.
+    public float OrbitRadius = 8.5f;
+    public float OrbitHeight = 6f;
 
     /// <summary>The spot of the mission being played, for the opening shot.</summary>
     public Vector3 Spot;

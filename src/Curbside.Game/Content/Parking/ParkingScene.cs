@@ -58,7 +58,7 @@ public static class ParkingScene
         if (selected >= 0 && selected < missions.Length) rigMotion.Spot = ParkingPlan.Missions[selected].Spot.Position;
         _ = cameraRig;
 
-        EnsureCarTemplates();
+        new GameObject("StandInCars").AddComponent<StandInCars>();
         new GameObject("Parking_Missions_Manager").AddComponent(manager);
         ParkingAutopilot.CreateIfAsked();
         yield return 1f;
@@ -187,14 +187,18 @@ public static class ParkingScene
 
     /// <summary>
     /// Until the garage's car templates are filled in, every drive gets a stand-in car so the scene can be played.
+    /// Done before the first frame, once the long-lived registry has registered, and before the car is spawned.
     /// </summary>
-    private static void EnsureCarTemplates()
+    private sealed class StandInCars : Component
     {
-        var data = Data_Info_Handler.Live?.garageData;
-        if (data == null || data.Cars.Length > 0) return;
-        Log.Info("Garage data has no car templates; the parking scene uses a stand-in car");
-        var cars = new Template[CarRecords.Count];
-        for (int i = 0; i < cars.Length; i++) cars[i] = StandInCar.Create(CarRecords.Get(i), new Color(0.95f, 0.75f, 0.1f));
-        data.Cars = cars;
+        protected override void Start()
+        {
+            var data = Data_Info_Handler.Live?.garageData;
+            if (data == null || data.Cars.Length > 0) return;
+            Log.Info("Garage data has no car templates; the parking scene uses stand-in cars");
+            var cars = new Template[CarRecords.Count];
+            for (int i = 0; i < cars.Length; i++) cars[i] = StandInCar.Create(CarRecords.Get(i), new Color(0.95f, 0.75f, 0.1f));
+            data.Cars = cars;
+        }
     }
 }

@@ -11,9 +11,13 @@ namespace Curbside.Game.Content.Parking;
 /// </summary>
 public sealed class StaticBatch
 {
-    private readonly Dictionary<Material, List<MeshPart>> _parts = new();
-    private readonly List<Material> _order = new();
+    /// <summary>Ground cell size: batches are cut into cells so the camera and the shadow map skip what they cannot see.</summary>
+    public const float CellSize = 1000f;
+
+    private readonly Dictionary<(Material, int, int), List<MeshPart>> _parts = new();
+    private readonly List<(Material, int, int)> _order = new();
     private readonly HashSet<Material> _noShadows = new();
+    private readonly HashSet<Material> _unshaded = new();
     private readonly Transform _root;
 
     public StaticBatch(Transform root) => _root = root;
@@ -23,11 +27,12 @@ public sealed class StaticBatch
 
     public void Add(Material material, Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        if (!_parts.TryGetValue(material, out var list))
+        var key = (material, (int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
+        if (!_parts.TryGetValue(key, out var list))
         {
             list = new List<MeshPart>();
-            _parts[material] = list;
-            _order.Add(material);
+            _parts[key] = list;
+            _order.Add(key);
         }
         list.Add(MeshPart.At(mesh, position, rotation, scale));
     }
@@ -36,6 +41,9 @@ public sealed class StaticBatch
 
     /// <summary>Flat things (paint, ground) neither cast shadows nor need to.</summary>
     public void NoShadows(Material material) => _noShadows.Add(material);
+
+    /// <summary>Things shadows never fall on, or that are too far to show them, skip the dearer shadowed shading.</summary>
+    public void NoShadowsReceived(Material material) => _unshaded.Add(material);
 
     /// <summary>A static box collider, placed and turned.</summary>
     public GameObject Solid(string name, Vector3 centre, Vector3 size, float yaw = 0f)
@@ -50,14 +58,16 @@ public sealed class StaticBatch
     /// <summary>Makes one object per material with the merged mesh.</summary>
     public void Build()
     {
-        foreach (var material in _order)
+        foreach (var key in _order)
         {
+            var material = key.Item1;
             var go = new GameObject("Batch " + material.Name, _root);
-            var mesh = MeshFactory.Merge(_parts[material], keepSubMeshes: false, name: material.Name);
+            var mesh = MeshFactory.Merge(_parts[key], keepSubMeshes: false, name: material.Name);
             go.AddComponent(new MeshFilter { Mesh = mesh });
             var renderer = go.AddComponent<MeshRenderer>();
             renderer.Material = material;
             if (_noShadows.Contains(material)) renderer.CastShadows = false;
+            if (_unshaded.Contains(material)) renderer.ReceiveShadows = false;
         }
         _parts.Clear();
         _order.Clear();
