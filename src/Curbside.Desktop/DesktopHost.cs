@@ -1,7 +1,11 @@
 using Curbside.Desktop.Audio;
+using Curbside.Desktop.Input;
+using Curbside.Desktop.Rendering;
+using Curbside.Desktop.UI;
 using Curbside.Game.Content;
 using Curbside.Platform.Core;
 using Curbside.Platform.Hosting;
+using Curbside.Platform.Input;
 using Curbside.Platform.Storage;
 using Raylib_cs;
 
@@ -45,8 +49,9 @@ internal static class DesktopHost
         var report = new FrameReport();
         using var audio = new RaylibAudioOutput();
         audio.Start();
-        var frame = new DesktopFrame(options.Screenshot);
+        var frame = new DesktopFrame(options.Screenshot, new SceneRenderer(), new UiRenderer());
         Engine.AddSystem(frame);
+        InputSystem.Install(new RaylibInputBackend());
         Platform.Audio.AudioEngine.Install();
 
         try
@@ -76,8 +81,8 @@ internal static class DesktopHost
         {
             Application.Quit();
             Prefs.Close();
-            Engine.Reset();
             frame.Dispose();
+            Engine.Reset();
             Raylib.CloseWindow();
             if (options.Report) Console.WriteLine(report.Describe());
             Log.Info("Bye");

@@ -20,6 +20,7 @@ public class SmokeTests
 
     [DisplayTheory]
     [InlineData(null)]
+    [InlineData("AdsDemo")]
     public void The_desktop_starts_draws_a_non_blank_frame_and_quits_cleanly(string? scene)
     {
         var run = DesktopRun.Start(scene, frames: 90);

@@ -170,8 +170,9 @@ public static class SceneManager
             p.Operation.Progress = 0.9f;
             return;
         }
-        // Completes on a later frame than the one that finished building, so a loading screen shows 90%.
-        if (Time.FrameCount <= p.BuiltFrame) return;
+        // Completes two frames after the build ends: the next frame's callbacks read 0.9 and its render
+        // draws it, so a loading screen always shows its bar at 90% before the scene changes.
+        if (Time.FrameCount <= p.BuiltFrame + 1) return;
         _pending = null;
         Activate(p.Scene);
         p.Operation.Complete();

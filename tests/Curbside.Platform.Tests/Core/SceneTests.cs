@@ -66,6 +66,39 @@ public class SceneTests
         Assert.True(journal.IndexOf("old.destroy") < journal.IndexOf("part0.enable"));
     }
 
+    private sealed class Bar : Component
+    {
+        public SceneLoadOperation? Op;
+        public float Shown;
+
+        protected override void Update()
+        {
+            if (Op is { IsDone: false }) Shown = Op.Progress;
+        }
+    }
+
+    private sealed class DrawnBars(Bar bar) : EngineSystem
+    {
+        public readonly List<float> Frames = new();
+
+        public override void Render()
+        {
+            if (bar.IsLive()) Frames.Add(bar.Shown);
+        }
+    }
+
+    [Fact]
+    public void A_loading_bar_read_in_the_frame_callbacks_is_drawn_at_90_percent_before_the_scene_changes()
+    {
+        SceneManager.Register("Next", () => new GameObject("Next Root"));
+        var bar = new GameObject("Loading Screen").AddComponent(new Bar());
+        var drawn = new DrawnBars(bar);
+        Engine.AddSystem(drawn);
+        bar.Op = SceneManager.LoadSceneAsync("Next");
+        _host.Until(() => bar.Op!.IsDone, 2f);
+        Assert.Contains(0.9f, drawn.Frames);
+    }
+
     [Fact]
     public void Templates_copied_by_a_scene_builder_belong_to_the_new_scene()
     {

@@ -2,14 +2,14 @@ using System.Numerics;
 using Curbside.Platform.Core;
 using Curbside.Platform.Rendering;
 
-namespace Curbside.Desktop.Rendering;
+namespace Curbside.Game.Content;
 
-/// <summary>A test scene for the renderer: ground, a turning textured box, five hundred small lit props, a sign, sun and fog.</summary>
-public static class RenderDemo
+/// <summary>The 3D half of the sample scene: ground, a turning textured box, five hundred small lit props, a sign, sun and fog.</summary>
+internal static class SampleStage
 {
     public const int PropCount = 500;
 
-    public static void BuildScene()
+    public static void Build()
     {
         RenderSettings.Fog = true;
         RenderSettings.FogColor = new Color(0.74f, 0.8f, 0.87f);
@@ -48,7 +48,8 @@ public static class RenderDemo
         boxMat.EnableKeyword(Material.NormalMapKeyword);
         var box = Drawn("Turning box", MeshFactory.Box(new Vector3(2.4f, 2.4f, 2.4f)), boxMat);
         box.Transform.Position = new Vector3(0, 1.6f, 4);
-        box.GameObject.AddComponent<Spin>().DegreesPerSecond = new Vector3(12, 40, 0);
+        var turntable = box.GameObject.AddComponent<SampleTurntable>();
+        turntable.Recolor = c => boxMat.Color = c;
 
         var plate = TextureFactory.Label(160, 40, "CURBSIDE", new Color(0.1f, 0.12f, 0.2f), new Color(0.97f, 0.85f, 0.2f), border: 3);
         var sign = Drawn("Sign", MeshFactory.Quad(4f, 1f), new Material("Sign") { MainTexture = plate, DoubleSided = true, Glossiness = 0.3f });
@@ -113,13 +114,5 @@ public static class RenderDemo
         float g = Math.Clamp(2 - MathF.Abs(h * 6 - 2), 0, 1);
         float b = Math.Clamp(2 - MathF.Abs(h * 6 - 4), 0, 1);
         return new Color(((r - 1) * s + 1) * v, ((g - 1) * s + 1) * v, ((b - 1) * s + 1) * v);
-    }
-
-    /// <summary>Turns its object at a steady rate.</summary>
-    private sealed class Spin : Component
-    {
-        public Vector3 DegreesPerSecond { get; set; }
-
-        protected override void Update() => Transform.Rotate(DegreesPerSecond * Time.DeltaTime, Space.World);
     }
 }

@@ -1,0 +1,87 @@
+using Raylib_cs;
+using FilterMode = Curbside.Platform.Rendering.FilterMode;
+using PlatformTexture = Curbside.Platform.Rendering.Texture2D;
+using RlTexture = Raylib_cs.Texture2D;
+using WrapMode = Curbside.Platform.Rendering.WrapMode;
+
+namespace Curbside.Desktop.UI;
+
+/// <summary>GPU copies of the textures the UI draws, uploaded again when a texture's version changes.</summary>
+internal sealed unsafe class UiTextures : IDisposable
+{
+    /// <summary>Frames a texture may go undrawn before its GPU copy is released.</summary>
+    private const int KeepFrames = 600;
+
+    private readonly Dictionary<PlatformTexture, Slot> _slots = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PlatformTexture> _stale = new();
+
+    private sealed class Slot
+    {
+        public RlTexture Texture;
+        public int Version;
+        public int LastUsed;
+    }
+
+    /// <summary>The GPU texture id for <paramref name="texture"/>, uploading it if new or changed.</summary>
+    public uint Get(PlatformTexture texture, int frame)
+    {
+        if (!_slots.TryGetValue(texture, out var slot))
+        {
+            slot = new Slot { Texture = Upload(texture), Version = texture.Version };
+            _slots[texture] = slot;
+        }
+        else if (slot.Version != texture.Version)
+        {
+            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(slot.Texture, p);
+            if (texture.MipMaps) Raylib.GenTextureMipmaps(ref slot.Texture);
+            slot.Version = texture.Version;
+        }
+        slot.LastUsed = frame;
+        return slot.Texture.Id;
+    }
+
+    /// <summary>Releases the copies of textures not drawn lately (old scenes' pictures).</summary>
+    public void Sweep(int frame)
+    {
+        _stale.Clear();
+        foreach (var (texture, slot) in _slots)
+            if (frame - slot.LastUsed > KeepFrames) _stale.Add(texture);
+        foreach (var texture in _stale)
+        {
+            Raylib.UnloadTexture(_slots[texture].Texture);
+            _slots.Remove(texture);
+        }
+    }
+
+    private static RlTexture Upload(PlatformTexture texture)
+    {
+        RlTexture gpu;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.MipMaps) Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, texture.FilterMode switch
+        {
+            FilterMode.Point => TextureFilter.Point,
+            FilterMode.Trilinear => texture.MipMaps ? TextureFilter.Trilinear : TextureFilter.Bilinear,
+            _ => texture.MipMaps ? TextureFilter.Trilinear : TextureFilter.Bilinear,
+        });
+        Raylib.SetTextureWrap(gpu, texture.WrapMode == WrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var slot in _slots.Values) Raylib.UnloadTexture(slot.Texture);
+        _slots.Clear();
+    }
+}

@@ -1,0 +1,38 @@
+using Curbside.Game.Frame;
+using Curbside.Platform.Core;
+using Curbside.Platform.Input;
+using PlayerInput = Curbside.Platform.Input.Input;
+
+namespace Curbside.Game.Content.Frame;
+
+/// <summary>
+/// Escape (or the gamepad's B) steps back one screen in the menu, topmost first; on the main screen it opens the
+/// exit dialog rather than quitting outright.
+/// </summary>
+public sealed class MenuBackKey : Component
+{
+    public Manu_Handler? menu;
+
+    protected override void Update()
+    {
+        if (!PlayerInput.GetKeyUp(Key.Escape) && !PlayerInput.GetGamepadButtonUp(GamepadButton.B)) return;
+        var m = menu;
+        if (!m.IsLive() || (LoadingManager.instance.IsLive() && LoadingManager.instance.IsBusy)) return;
+        if (Shown(m.Exit_Panel))
+        {
+            if (Shown(m.ExitPanel_TopBar_ToEnable)) m.Exit_No();
+        }
+        else if (Shown(m.RateUsScreen)) m.RateLater();
+        else if (Shown(m.Settings_Panel))
+        {
+            if (Shown(m.Settings_TopBar_ToEnable)) m.Settings_Back();
+        }
+        else if (Shown(m.PoliceChaseWarningPanel)) m.PoliceChaseWarningPanel!.SetActive(false);
+        else if (Shown(m.ParkingEventsPanel)) m.ParkingEventsBack_Btn();
+        else if (Shown(m.StuntsEventsPanel)) m.StuntsEventsBack_Btn();
+        else if (Shown(m.EventsSelectionCanvas)) m.EventSelectionBack_Btn();
+        else if (Shown(m.MainTopBar_Panel)) m.Exit_Btn();
+    }
+
+    private static bool Shown(GameObject? go) => go != null && go.ActiveInHierarchy;
+}

@@ -1,0 +1,79 @@
+using Curbside.Platform.Core;
+using Curbside.Platform.Input;
+using PlayerInput = Curbside.Platform.Input.Input;
+
+namespace Curbside.Platform.Vehicles;
+
+/// <summary>
+/// Feeds the player's car from the keyboard (arrows or WASD, space handbrake, shift boost, C view),
+/// a gamepad (left stick, triggers, A handbrake, X boost, Y view) and the on-screen controls, all at
+/// once whatever scheme is chosen. Keyboard steering goes through a <see cref="SteeringSmoother"/>.
+/// </summary>
+public sealed class CarPlayerInput : Component
+{
+    private CarController? _car;
+
+    public SteeringSmoother Steering { get; } = new();
+
+    /// <summary>On-screen controls to read; the ones shown last when not set.</summary>
+    public MobileControls? Controls { get; set; }
+
+    /// <summary>The camera whose view the view keys change.</summary>
+    public DrivingCamera? Camera { get; set; }
+
+    /// <summary>Seconds for the digital pedals to go from released to full.</summary>
+    public float PedalRampTime { get; set; } = 0.12f;
+
+    protected override void OnEnable() => _car = GetComponent<CarController>();
+
+    protected override void OnDisable()
+    {
+        if (_car == null) return;
+        _car.ThrottleInput = _car.BrakeInput = _car.SteerInput = _car.HandbrakeInput = _car.BoostInput = 0f;
+        Steering.Reset();
+    }
+
+    protected override void Update()
+    {
+        var car = _car;
+        if (car == null) return;
+        float dt = Time.UnscaledDeltaTime;
+        var touch = Controls is { IsActiveAndEnabled: true } c ? c : MobileControls.Current;
+
+        float up = PlayerInput.GetKey(Key.UpArrow) || PlayerInput.GetKey(Key.W) ? 1f : 0f;
+        float down = PlayerInput.GetKey(Key.DownArrow) || PlayerInput.GetKey(Key.S) ? 1f : 0f;
+        float stickY = PlayerInput.GetGamepadAxis(GamepadAxis.LeftStickY);
+        float throttle = MathF.Max(MathF.Max(up, PlayerInput.GetGamepadAxis(GamepadAxis.RightTrigger)), stickY > 0.5f ? stickY : 0f);
+        float brake = MathF.Max(MathF.Max(down, PlayerInput.GetGamepadAxis(GamepadAxis.LeftTrigger)), stickY < -0.5f ? -stickY : 0f);
+        if (touch != null)
+        {
+            throttle = MathF.Max(throttle, touch.Throttle);
+            brake = MathF.Max(brake, touch.Brake);
+        }
+
+        float keys = (PlayerInput.GetKey(Key.RightArrow) || PlayerInput.GetKey(Key.D) ? 1f : 0f) -
+                     (PlayerInput.GetKey(Key.LeftArrow) || PlayerInput.GetKey(Key.A) ? 1f : 0f);
+        if (touch != null && touch.SteerIsDigital) keys = Math.Clamp(keys + touch.Steer, -1f, 1f);
+        float stick = PlayerInput.GetGamepadAxis(GamepadAxis.LeftStickX);
+        float analog = touch != null && !touch.SteerIsDigital ? touch.Steer : 0f;
+        if (MathF.Abs(stick) > PlayerInput.StickDeadZone) analog = stick;
+        float steer = keys == 0f && analog != 0f ? Steering.UpdateAnalog(analog, dt) : Steering.UpdateDigital(keys, car.Speed, dt);
+
+        bool handbrake = PlayerInput.GetKey(Key.Space) || PlayerInput.GetGamepadButton(GamepadButton.A) || (touch?.Handbrake ?? 0f) > 0f;
+        bool boost = PlayerInput.GetKey(Key.LeftShift) || PlayerInput.GetKey(Key.RightShift) ||
+                     PlayerInput.GetGamepadButton(GamepadButton.X) || (touch?.Boost ?? 0f) > 0f;
+
+        float ramp = PedalRampTime > 0f ? dt / PedalRampTime : 1f;
+        car.ThrottleInput = Toward(car.ThrottleInput, throttle, ramp);
+        car.BrakeInput = Toward(car.BrakeInput, brake, ramp);
+        car.SteerInput = steer;
+        car.HandbrakeInput = handbrake ? 1f : 0f;
+        car.BoostInput = boost ? 1f : 0f;
+
+        bool view = PlayerInput.GetKeyDown(Key.C) || PlayerInput.GetGamepadButtonDown(GamepadButton.Y) || (touch?.ViewChangePressed ?? false);
+        if (view) (Camera ?? DrivingCamera.Current)?.ChangeView();
+    }
+
+    private static float Toward(float value, float target, float step) =>
+        value < target ? MathF.Min(value + step, target) : MathF.Max(value - step, target);
+}

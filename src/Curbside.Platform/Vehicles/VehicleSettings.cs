@@ -1,0 +1,61 @@
+using Curbside.Platform.Core;
+
+namespace Curbside.Platform.Vehicles;
+
+/// <summary>How the on-screen controls steer.</summary>
+public enum MobileControllerType
+{
+    /// <summary>Left and right arrow buttons.</summary>
+    TouchScreen,
+
+    /// <summary>A steering wheel dragged round with the pointer.</summary>
+    SteeringWheel,
+
+    /// <summary>Device tilt; on the desktop the pointer's horizontal position or the right stick.</summary>
+    Gyro,
+}
+
+/// <summary>The vehicle package's settings, shared by every scene.</summary>
+public static class VehicleSettings
+{
+    static VehicleSettings() => Engine.OnReset(static () => MobileController = MobileControllerType.TouchScreen);
+
+    public static MobileControllerType MobileController { get; set; } = MobileControllerType.TouchScreen;
+}
+
+/// <summary>Which car is on show or driven, as told by the game (garage selection, spawning).</summary>
+public static class VehicleSceneManager
+{
+    static VehicleSceneManager() => Engine.OnReset(static () =>
+    {
+        CurrentVehicle = null;
+        ActivePlayerVehicle = null;
+    });
+
+    /// <summary>The car object currently shown or driven.</summary>
+    public static GameObject? CurrentVehicle { get; set; }
+
+    /// <summary>The car controller the player drives.</summary>
+    public static CarController? ActivePlayerVehicle { get; set; }
+
+    /// <summary>Makes a car both the current vehicle and the player's.</summary>
+    public static void SetPlayerVehicle(GameObject? car)
+    {
+        CurrentVehicle = car;
+        ActivePlayerVehicle = car?.GetComponent<CarController>();
+    }
+}
+
+/// <summary>A car's exhaust effect; the one enabled last can be told to show its flames as a preview.</summary>
+public sealed class ExhaustEffect : Component
+{
+    static ExhaustEffect() => Engine.OnReset(static () => Last = null);
+
+    /// <summary>The exhaust effect that registered last (when it was enabled).</summary>
+    public static ExhaustEffect? Last { get; private set; }
+
+    /// <summary>Show the flames regardless of the engine, for a garage preview.</summary>
+    public bool PreviewFlames { get; set; }
+
+    protected override void OnEnable() => Last = this;
+}
