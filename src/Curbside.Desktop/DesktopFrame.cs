@@ -1,3 +1,4 @@
+using Curbside.Desktop.Rendering;
 using Curbside.Desktop.UI;
 using Curbside.Platform.Core;
 using Raylib_cs;
@@ -8,11 +9,13 @@ namespace Curbside.Desktop;
 internal sealed class DesktopFrame : EngineSystem, IDisposable
 {
     private readonly string? _screenshotPath;
+    private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
 
-    public DesktopFrame(string? screenshotPath, UiRenderer ui)
+    public DesktopFrame(string? screenshotPath, SceneRenderer scene, UiRenderer ui)
     {
         _screenshotPath = screenshotPath;
+        _scene = scene;
         _ui = ui;
     }
 
@@ -25,22 +28,16 @@ internal sealed class DesktopFrame : EngineSystem, IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 32, 255));
+        _scene.Draw(w, h);
         _ui.Draw(w, h);
-        if (TakeScreenshotThisFrame && _screenshotPath != null) SaveScreenshot(_screenshotPath);
+        if (TakeScreenshotThisFrame && _screenshotPath != null) Screenshot.Save(_screenshotPath);
         Raylib.EndDrawing();
     }
 
-    private static void SaveScreenshot(string path)
-    {
-        var full = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (ok) Log.Info($"Screenshot saved to {full}");
-        else Log.Error($"Could not save a screenshot to {full}");
-    }
-
     /// <summary>Releases GPU resources; must run before the window closes.</summary>
-    public void Dispose() => _ui.Dispose();
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+    }
 }

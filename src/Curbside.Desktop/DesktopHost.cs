@@ -1,5 +1,6 @@
 using Curbside.Desktop.Audio;
 using Curbside.Desktop.Input;
+using Curbside.Desktop.Rendering;
 using Curbside.Desktop.UI;
 using Curbside.Game.Content;
 using Curbside.Platform.Core;
@@ -33,7 +34,7 @@ internal static class DesktopHost
         GameScenes.StartScene = first;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -48,7 +49,7 @@ internal static class DesktopHost
         var report = new FrameReport();
         using var audio = new RaylibAudioOutput();
         audio.Start();
-        var frame = new DesktopFrame(options.Screenshot, new UiRenderer());
+        var frame = new DesktopFrame(options.Screenshot, new SceneRenderer(), new UiRenderer());
         Engine.AddSystem(frame);
         InputSystem.Install(new RaylibInputBackend());
         Platform.Audio.AudioEngine.Install();

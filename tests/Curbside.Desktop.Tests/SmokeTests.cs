@@ -21,6 +21,7 @@ public class SmokeTests
     [DisplayTheory]
     [InlineData(null)]
     [InlineData("AdsDemo")]
+    [InlineData("TestDrive")]
     public void The_desktop_starts_draws_a_non_blank_frame_and_quits_cleanly(string? scene)
     {
         var run = DesktopRun.Start(scene, frames: 90);

@@ -20,9 +20,9 @@ public static class SampleScene
     {
         var canvas = UiKit.Canvas("Sample UI");
         var t = canvas.Transform;
-        var title = UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 24, 900, 64), "Curbside", 52, Color.White, bold: true);
+        var title = UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 24, 900, 64), "Curbside", 52, new Color(0.06f, 0.09f, 0.18f), bold: true);
         var caption = UiKit.Label(t, "Caption", UiPlace.At(TextAnchor.UpperCenter, 0, 92, 900, 36),
-            "Sample scene: a lit, textured box turning on a floor", 24, new Color(0.8f, 0.85f, 0.9f));
+            "Sample scene: a lit, textured box turning on a floor", 24, new Color(0.08f, 0.12f, 0.22f));
         var panel = UiKit.Panel(t, "Controls", UiPlace.At(TextAnchor.LowerCenter, 0, -32, 720, 120), new Color(0.08f, 0.1f, 0.14f, 0.85f));
         int swatch = 0;
         var button = UiKit.Button(panel.Transform, "Colour_Btn", UiPlace.At(TextAnchor.MiddleLeft, 24, 0, 240, 64), "Change colour",

@@ -153,6 +153,13 @@ public sealed class Mesh
         Normals = n;
     }
 
+    /// <summary>Smooth normals of this mesh into <paramref name="normals"/> (one per vertex), leaving <see cref="Normals"/> alone.</summary>
+    public void ComputeNormals(Vector3[] normals)
+    {
+        if (normals.Length != _vertices.Length) throw new ArgumentException("One normal per vertex.", nameof(normals));
+        ComputeNormals(_vertices, _subMeshes, normals);
+    }
+
     /// <summary>Smooth area-weighted normals into <paramref name="normals"/>; used by the renderers too.</summary>
     public static void ComputeNormals(Vector3[] vertices, int[][] subMeshes, Vector3[] normals)
     {

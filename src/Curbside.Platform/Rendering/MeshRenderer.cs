@@ -24,11 +24,15 @@ public sealed class MeshRenderer : Component, IListed
     /// <summary>Every renderer that is enabled on an active object, in no particular order.</summary>
     public static IReadOnlyList<MeshRenderer> Active => ActiveRenderers.Items;
 
-    /// <summary>Material of sub-mesh i is element i. The array is the renderer's own; its elements are shared.</summary>
+    /// <summary>
+    /// Material of sub-mesh i is element i; a sub-mesh without one (or with null) is not drawn, and a
+    /// renderer with none draws in plain grey. Setting copies the array, so renderers never share one;
+    /// the materials in it are shared.
+    /// </summary>
     public Material?[] Materials
     {
         get => _materials;
-        set => _materials = value ?? [];
+        set => _materials = value == null ? [] : (Material?[])value.Clone();
     }
 
     public Material?[] SharedMaterials
@@ -94,9 +98,6 @@ public sealed class MeshRenderer : Component, IListed
 
     /// <summary>The material for a sub-mesh, or null when the renderer has none for it.</summary>
     public Material? MaterialFor(int subMesh) => subMesh < _materials.Length ? _materials[subMesh] : null;
-
-    /// <summary>Room for the desktop renderer to keep its per-object state without a dictionary look-up.</summary>
-    internal object? BackendState { get; set; }
 
     protected override void OnEnable() => ActiveRenderers.Add(this);
 

@@ -86,12 +86,14 @@ public static class CarBuilder
         var exterior = new GameObject("Exterior", root.Transform);
         float bottom = spec.GroundClearance;
         var size = spec.BodySize;
-        Shape(exterior, "Chassis", MeshFactory.Box(new Vector3(size.X, size.Y * 0.55f, size.Z)), body,
+        // Drawn a little narrower than the track, so the wheels show beside the body.
+        float width = MathF.Min(size.X, spec.Track - 0.12f);
+        Shape(exterior, "Chassis", MeshFactory.Box(new Vector3(width, size.Y * 0.55f, size.Z)), body,
             new Vector3(0, bottom + size.Y * 0.275f, 0));
-        Shape(exterior, "Cabin", MeshFactory.Box(new Vector3(size.X * 0.86f, size.Y * 0.5f, size.Z * 0.5f)), glass,
-            new Vector3(0, bottom + size.Y * 0.8f, -size.Z * 0.08f));
-        Shape(exterior, "Roof", MeshFactory.Box(new Vector3(size.X * 0.8f, size.Y * 0.08f, size.Z * 0.42f)), body,
-            new Vector3(0, bottom + size.Y * 1.07f, -size.Z * 0.08f));
+        Shape(exterior, "Cabin", MeshFactory.Box(new Vector3(width * 0.88f, size.Y * 0.55f, size.Z * 0.48f)), glass,
+            new Vector3(0, bottom + size.Y * 0.82f, -size.Z * 0.08f));
+        Shape(exterior, "Roof", MeshFactory.Box(new Vector3(width * 0.84f, size.Y * 0.08f, size.Z * 0.4f)), body,
+            new Vector3(0, bottom + size.Y * 1.13f, -size.Z * 0.08f));
 
         var wheelMesh = MeshFactory.Wheel(spec.WheelRadius, 0.24f);
         foreach (var w in car.AllWheels)
@@ -103,7 +105,8 @@ public static class CarBuilder
         }
 
         var hood = new GameObject("HoodCamera", root.Transform);
-        hood.Transform.LocalPosition = new Vector3(0, bottom + size.Y * 0.95f, size.Z * 0.05f);
+        // Over the bonnet, ahead of the front axle, so the view is the road rather than the front wheels.
+        hood.Transform.LocalPosition = new Vector3(0, bottom + size.Y * 1.0f, spec.Wheelbase * 0.5f + 0.45f);
     }
 
     private static void Shape(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)

@@ -28,7 +28,8 @@ public sealed class DrivingCamera : Component
 {
     public const float FarDistanceOffset = 4f, FarHeightOffset = 1f;
 
-    private Vector3 _velocityLook;
+    private Vector3 _velocityLook, _lastTarget;
+    private float _height, _speed;
     private bool _placed;
     private CameraView _view;
 
@@ -47,8 +48,11 @@ public sealed class DrivingCamera : Component
     /// <summary>Height above the car's origin the chase view looks at.</summary>
     public float LookHeight { get; set; } = 1.1f;
 
-    /// <summary>How quickly the chase position catches up (per second); higher is stiffer.</summary>
-    public float PositionSmoothing { get; set; } = 7f;
+    /// <summary>How quickly the chase height follows the car over bumps and jumps (per second); higher is stiffer.</summary>
+    public float PositionSmoothing { get; set; } = 5f;
+
+    /// <summary>Extra distance behind the car at 200 km/h, for a sense of speed.</summary>
+    public float SpeedPullBack { get; set; } = 1.5f;
 
     /// <summary>How quickly the view swings round behind the car (per second).</summary>
     public float RotationSmoothing { get; set; } = 4f;
@@ -222,18 +226,25 @@ public sealed class DrivingCamera : Component
         float swing = 1f - MathF.Exp(-RotationSmoothing * dt);
         _velocityLook = Vector3.Normalize(Vector3.Lerp(_velocityLook, heading, swing) + heading * 1e-4f);
 
-        var focus = target.Position + Vector3.UnitY * LookHeight;
-        var wanted = target.Position - _velocityLook * Distance + Vector3.UnitY * Height;
+        // Behind the car at the chase distance, pulled back a little with speed; only the height is
+        // smoothed, so the car never drifts away from the camera as it speeds up.
+        var here = target.Position;
+        float speed = dt > 0f && _placed ? Vector3.Distance(here, _lastTarget) / dt : 0f;
+        _lastTarget = here;
+        _speed += (speed - _speed) * (1f - MathF.Exp(-3f * dt));
+        float pull = Distance + SpeedPullBack * Math.Clamp(_speed / 55f, 0f, 1f);
+        var focus = here + Vector3.UnitY * LookHeight;
+        var wanted = here - _velocityLook * pull + Vector3.UnitY * Height;
         if (!_placed)
         {
-            t.Position = wanted;
+            _height = wanted.Y;
             _placed = true;
         }
         else
         {
-            float follow = 1f - MathF.Exp(-PositionSmoothing * dt);
-            t.Position = Vector3.Lerp(t.Position, wanted, follow);
+            _height += (wanted.Y - _height) * (1f - MathF.Exp(-PositionSmoothing * dt));
         }
+        t.Position = new Vector3(wanted.X, _height, wanted.Z);
         t.LookAt(focus);
     }
 }

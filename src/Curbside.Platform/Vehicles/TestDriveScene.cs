@@ -31,6 +31,16 @@ public static class TestDriveScene
         var concrete = new Material("Concrete", new Color(0.62f, 0.6f, 0.56f));
         var ground = Solid("Ground", MeshFactory.Plane(600, 600), asphalt, new Vector3(0, 0, 0));
         ground.AddComponent(new BoxCollider { Size = new Vector3(600, 1, 600), Center = new Vector3(0, -0.5f, 0) });
+        // A low barrier round the edge keeps the car on the ground.
+        var barrier = new Material("Barrier", new Color(0.85f, 0.85f, 0.8f));
+        foreach (var (pos, size) in new[]
+                 {
+                     (new Vector3(0, 0.6f, 299), new Vector3(600, 1.2f, 2)), (new Vector3(0, 0.6f, -299), new Vector3(600, 1.2f, 2)),
+                     (new Vector3(299, 0.6f, 0), new Vector3(2, 1.2f, 600)), (new Vector3(-299, 0.6f, 0), new Vector3(2, 1.2f, 600)),
+                 })
+        {
+            Solid("Barrier", MeshFactory.Box(size), barrier, pos).AddComponent(new BoxCollider { Size = size });
+        }
 
         var rampMesh = MeshFactory.Wedge(new Vector3(7, 1.6f, 12));
         var ramp = Solid("Ramp", rampMesh, concrete, new Vector3(0, 0.8f, 70));

@@ -80,9 +80,6 @@ public sealed class MainMenuScene
     private static void BuildShowroom()
     {
         ShowroomStage.Build();
-        // The painted stage stands in front of the 3D one until the desktop draws 3D scenes.
-        var canvas = UiKit.Canvas("Showroom Canvas", sortOrder: -100);
-        UiKit.RawImage(canvas.Transform, "Showroom", UiPlace.Fill(), MenuArt.Showroom);
     }
 
     // ---- main top bar --------------------------------------------------------------------------
