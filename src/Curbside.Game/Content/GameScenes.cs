@@ -17,6 +17,7 @@ public static class GameScenes
     {
         SplashScene.Register();
         RegisterPlayScene(SceneNames.MainMenu, MainMenuScene.Build);
+        Parking.ParkingScene.Register();
         // Developer scenes.
         SampleScene.Register();
         Monetization.AdsDemoScene.Register();

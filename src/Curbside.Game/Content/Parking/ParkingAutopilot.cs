@@ -1,0 +1,53 @@
+using System.Globalization;
+using Curbside.Game.Driving;
+using Curbside.Game.Frame;
+using Curbside.Platform.Core;
+using Curbside.Platform.Storage;
+using Curbside.Platform.Vehicles;
+
+namespace Curbside.Game.Content.Parking;
+
+/// <summary>
+/// Developer only: with CURBSIDE_PARKING_AUTOPILOT set (to the seconds to wait before starting the engine, or
+/// "1"), the selected event drives itself along its route, for screenshots of a whole event. Unset, nothing of
+/// it exists.
+/// </summary>
+public sealed class ParkingAutopilot : Component
+{
+    public const string Variable = "CURBSIDE_PARKING_AUTOPILOT";
+
+    public float StartAfter = 3f;
+
+    private RouteDriver? _driver;
+    private float _clock;
+
+    public static void CreateIfAsked()
+    {
+        var value = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrWhiteSpace(value)) return;
+        float wait = float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var w) && w > 1f ? w : 3f;
+        new GameObject("ParkingAutopilot").AddComponent(new ParkingAutopilot { StartAfter = wait });
+    }
+
+    protected override void LateUpdate()
+    {
+        var manager = Parking_Missions_Manager.instance;
+        var car = manager?.car_Torq;
+        if (manager == null || !car.IsLive() || manager.IsComplete || manager.IsPaused) return;
+        _clock += Time.DeltaTime;
+        if (_clock < StartAfter) return;
+        if (_driver == null)
+        {
+            int i = Prefs.GetInt(ProgressKeys.CurrentSelectedParkingEvent);
+            if (i < 0 || i >= ParkingPlan.Missions.Length) return;
+            _driver = new RouteDriver(ParkingPlan.Missions[i].Route);
+            manager.StartVehicleEngine();
+        }
+        // After the player's input has written its values, so these are the ones the next physics step reads.
+        var command = _driver.Update(car!);
+        car!.ThrottleInput = command.Throttle;
+        car.BrakeInput = command.Brake;
+        car.SteerInput = command.Steer;
+        car.HandbrakeInput = 0f;
+    }
+}

@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Numerics;
+using Curbside.Game.Content.Cars;
+using Curbside.Game.Driving;
+using Curbside.Game.Frame;
+using Curbside.Game.Vehicle;
+using Curbside.Platform.Animation;
+using Curbside.Platform.Audio;
+using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
+using Curbside.Platform.UI;
+using Curbside.Platform.Vehicles;
+
+namespace Curbside.Game.Content.Parking;
+
+/// <summary>
+/// "S_ParkingEnvironment": the parking lot, one mission object per parking event (start, arrow, spot, rewards),
+/// the driving camera with its cinematic rig, the HUD and the controller that runs the selected event.
+/// </summary>
+public static class ParkingScene
+{
+    public const string Name = SceneNames.S_ParkingEnvironment;
+
+    /// <summary>Store page of our other games, opened by the completion screen's button.</summary>
+    public const string CrossPromotionAddress = "https://store.curbside-game.example/developer/curbside-studio";
+
+    /// <summary>Spot volume: with the car's probe, the middle of the car must be within about half a metre of the bay's.</summary>
+    public static readonly Vector3 SpotSize = new(0.8f, 2f, 1.0f);
+
+    private static AudioClip? _music, _tune, _fanfare;
+
+    public static void Register() => GameScenes.RegisterPlayScene(Name, Build);
+
+    private static IEnumerator Build()
+    {
+        Lighting();
+        var root = new GameObject("Parking Lot").Transform;
+        ParkingLot.Build(root);
+        yield return 0.5f;
+
+        new GameObject("Exterior_Obj").AddComponent<Exterior_Obj>();
+        var sounds = Sounds(out var uiSounds);
+        var manager = new Parking_Missions_Manager
+        {
+            GameplayMusic = sounds.Music, FinishPoint_Music = sounds.Fanfare, ParkingTune = sounds.Tune,
+            CrossPromotionAddress = CrossPromotionAddress,
+        };
+        var cameraRig = CameraRig(manager, out var rigMotion);
+        var hud = new ParkingHud(manager, uiSounds);
+        hud.Build();
+        yield return 0.7f;
+
+        var missions = new GameObject[ParkingPlan.Missions.Length];
+        for (int i = 0; i < missions.Length; i++) missions[i] = Mission(i, ParkingPlan.Missions[i], hud);
+        manager.Missions = missions;
+        // The opening shot looks past the spot of the event being played.
+        int selected = Curbside.Platform.Storage.Prefs.GetInt(ProgressKeys.CurrentSelectedParkingEvent);
+        if (selected >= 0 && selected < missions.Length) rigMotion.Spot = ParkingPlan.Missions[selected].Spot.Position;
+        _ = cameraRig;
+
+        EnsureCarTemplates();
+        new GameObject("Parking_Missions_Manager").AddComponent(manager);
+        ParkingAutopilot.CreateIfAsked();
+        yield return 1f;
+    }
+
+    private static void Lighting()
+    {
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Euler.ToQuaternion(48f, -35f, 0f);
+        RenderSettings.Sun = sun.AddComponent(new Light { Intensity = 1.15f, Color = new Color(1f, 0.96f, 0.88f), ShadowStrength = 0.75f });
+        RenderSettings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
+        RenderSettings.SkyTopColor = new Color(0.27f, 0.5f, 0.85f);
+        RenderSettings.SkyBottomColor = new Color(0.8f, 0.86f, 0.93f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = new Color(0.78f, 0.84f, 0.9f);
+        RenderSettings.FogStartDistance = 70f;
+        RenderSettings.FogEndDistance = 260f;
+    }
+
+    private readonly record struct SceneSounds(AudioSource Music, AudioSource Tune, AudioSource Fanfare);
+
+    private static SceneSounds Sounds(out AudioSource ui)
+    {
+        var go = new GameObject("Sounds");
+        AudioSource Source(string name, AudioClip clip, bool loop, float volume, bool playOnAwake = false)
+        {
+            var child = new GameObject(name, go.Transform);
+            return child.AddComponent(new AudioSource { Clip = clip, Loop = loop, Volume = volume, PlayOnAwake = playOnAwake, SpatialBlend = 0f });
+        }
+        _music ??= AudioSynth.MusicBed("Parking Groove", bpm: 96f, transpose: -2);
+        _tune ??= AudioSynth.Arpeggio("Parking Tune", [AudioSynth.NoteFrequency(72), AudioSynth.NoteFrequency(76), AudioSynth.NoteFrequency(79), AudioSynth.NoteFrequency(84)],
+            0.18f, Waveform.Triangle, new Envelope(0.01f, 0.05f, 0.6f, 0.08f), 0.35f);
+        _fanfare ??= AudioSynth.Arpeggio("Parked Fanfare", [AudioSynth.NoteFrequency(67), AudioSynth.NoteFrequency(72), AudioSynth.NoteFrequency(76), AudioSynth.NoteFrequency(79), AudioSynth.NoteFrequency(84)],
+            0.14f, Waveform.Square, new Envelope(0.01f, 0.08f, 0.5f, 0.3f), 0.3f);
+        var music = Source("GameplayMusic", _music, loop: true, volume: 0.35f, playOnAwake: true);
+        var tune = Source("ParkingTune", _tune, loop: true, volume: 0.5f);
+        var fanfare = Source("FinishPoint_Music", _fanfare, loop: false, volume: 0.7f);
+        ui = Source("UI Sounds", Frame.MenuSounds.Click, loop: false, volume: 0.8f);
+        return new SceneSounds(music, tune, fanfare);
+    }
+
+    private static GameObject CameraRig(Parking_Missions_Manager manager, out CinematicRigMotion motion)
+    {
+        var rig = new GameObject("CinematicRig");
+        rig.Transform.Position = new Vector3(0, 12, -30);
+        rig.AddComponent(new CinematicFieldOfView { FieldOfView = 55f });
+        motion = rig.AddComponent<CinematicRigMotion>();
+
+        var cameraObject = new GameObject("PlayerCamera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = rig.Transform.Position;
+        cameraObject.AddComponent(new Camera { FarClip = 500f, NearClip = 0.2f });
+        cameraObject.AddComponent<AudioListener>();
+        manager.PlayerCamera = cameraObject.AddComponent(new DrivingCamera { CinematicRig = rig.Transform, Distance = 6.2f, Height = 2.6f });
+        return rig;
+    }
+
+    private static GameObject Mission(int index, ParkingMissionPlan plan, ParkingHud hud)
+    {
+        var go = new GameObject("Parking Mission " + index);
+        var start = new GameObject("MissionStartPosition", go.Transform);
+        start.Transform.Position = new Vector3(plan.Route.Start.X, 0.05f, plan.Route.Start.Y);
+        start.Transform.Rotation = Euler.ToQuaternion(0f, plan.Route.StartYaw, 0f);
+
+        var bay = plan.Spot;
+        var spot = new GameObject("Spot", go.Transform);
+        spot.Transform.Position = bay.Position + new Vector3(0, SpotSize.Y / 2f, 0);
+        spot.Transform.Rotation = Euler.ToQuaternion(0f, bay.Yaw, 0f);
+        ParkingProbe.MakeSpot(spot, SpotSize);
+        spot.AddComponent<ParkingOuterTrigger>();
+
+        var batch = new StaticBatch(go.Transform);
+        SpotMarking(batch, bay);
+        foreach (var cone in plan.Cones) ParkingLot.Cone(batch, cone);
+        batch.Build();
+
+        var arrow = Arrow(go.Transform, bay);
+        go.AddComponent(new ParkingMission_Handler
+        {
+            MissionStartPosition = start.Transform, Arrow_3D = arrow,
+            MissionCompleteReward_Cash = plan.Cash, MissionCompleteReward_Diamond = plan.Diamonds,
+        });
+        go.AddComponent(new MissionBriefing
+        {
+            TitleText = hud.TitleText, HintText = hud.HintText, Title = $"EVENT {index + 1} · {plan.Title}", Hint = plan.Hint,
+        });
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>The bay of the event glows green with a bright yellow outline, so it reads from the far side of the lot.</summary>
+    private static void SpotMarking(StaticBatch batch, Bay bay)
+    {
+        batch.NoShadows(ParkingArt.SpotFill);
+        batch.NoShadows(ParkingArt.SpotEdge);
+        var q = Euler.ToQuaternion(0f, bay.Yaw, 0f);
+        var centre = bay.Position;
+        batch.Add(ParkingArt.SpotFill, ParkingArt.UnitBox, centre + new Vector3(0, 0.02f, 0), q, new Vector3(bay.Width - 0.2f, 0.01f, bay.Depth - 0.2f));
+        float hw = bay.Width / 2f - 0.1f, hd = bay.Depth / 2f - 0.1f;
+        foreach (var (x, z, sx, sz) in new[] { (-hw, 0f, 0.16f, bay.Depth - 0.2f), (hw, 0f, 0.16f, bay.Depth - 0.2f), (0f, -hd, bay.Width - 0.2f, 0.16f), (0f, hd, bay.Width - 0.2f, 0.16f) })
+            batch.Add(ParkingArt.SpotEdge, ParkingArt.UnitBox, centre + Vector3.Transform(new Vector3(x, 0.03f, z), q), q, new Vector3(sx, 0.012f, sz));
+    }
+
+    /// <summary>Arrow_3D: a bobbing arrow over the bay, and a chevron over the car that points to it.</summary>
+    private static GameObject Arrow(Transform mission, Bay bay)
+    {
+        var arrow = new GameObject("Arrow_3D", mission);
+        arrow.Transform.Position = bay.Position;
+
+        var beacon = new GameObject("Beacon", arrow.Transform);
+        beacon.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+        beacon.AddComponent(new MeshFilter { Mesh = ParkingArt.DownArrow });
+        beacon.AddComponent<MeshRenderer>().Material = ParkingArt.ArrowGlow;
+        // Bobs on game time, so a paused drive holds it still.
+        beacon.AddComponent(new ValueAnimation
+        {
+            Id = "Bob", Kind = AnimationKind.Move, From = Vector3.Zero, To = new Vector3(0, 0.7f, 0), Duration = 0.8f,
+            Ease = Ease.InOutSine, Loops = -1, LoopType = LoopType.Yoyo, UseUnscaledTime = false,
+        });
+
+        var guide = new GameObject("Guide", arrow.Transform);
+        guide.AddComponent(new MeshFilter { Mesh = ParkingArt.Chevron });
+        guide.AddComponent<MeshRenderer>().Material = ParkingArt.ArrowGlow;
+        guide.AddComponent(new GuideArrow { Spot = bay.Position });
+        return arrow;
+    }
+
+    /// <summary>
+    /// Until the garage's car templates are filled in, every drive gets a stand-in car so the scene can be played.
+    /// </summary>
+    private static void EnsureCarTemplates()
+    {
+        var data = Data_Info_Handler.Live?.garageData;
+        if (data == null || data.Cars.Length > 0) return;
+        Log.Info("Garage data has no car templates; the parking scene uses a stand-in car");
+        var cars = new Template[CarRecords.Count];
+        for (int i = 0; i < cars.Length; i++) cars[i] = StandInCar.Create(CarRecords.Get(i), new Color(0.95f, 0.75f, 0.1f));
+        data.Cars = cars;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Curbside.Game.Content.Cars;
+using Curbside.Game.Content.Parking;
+using Curbside.Game.Driving;
+using Curbside.Game.Frame;
+using Curbside.Game.Vehicle;
+using Curbside.Platform.Core;
+using Curbside.Platform.Input;
+using Curbside.Platform.Rendering;
+using Curbside.Platform.Storage;
+using Curbside.Platform.Vehicles;
+
+namespace Curbside.Game.Tests.Driving;
+
+/// <summary>
+/// The real parking scene, booted headless on a chosen event with a car of the test's making, and a learner
+/// driver that follows the event's route through the gamepad, as a player's input would arrive.
+/// </summary>
+public sealed class ParkingGame : IDisposable
+{
+    public ParkingGame(int parkingEvent = 0, VehicleData? record = null)
+    {
+        Game = new GameFixture(boot: false);
+        Prefs.SetInt(ProgressKeys.CurrentSelectedParkingEvent, parkingEvent);
+        Game.Boot(ParkingScene.Name);
+        Record = record ?? CarRecords.CreateCatalogueRecord(0);
+        // The garage's car templates: one plain car carrying the record under test.
+        Data_Info_Handler.instance!.garageData!.Cars = [StandInCar.Create(Record, new Color(0.9f, 0.2f, 0.1f), "TestCar")];
+        Game.Frames(2);
+    }
+
+    public GameFixture Game { get; }
+
+    public VehicleData Record { get; }
+
+    public static Parking_Missions_Manager Manager => Parking_Missions_Manager.instance!;
+
+    public static CarController Car => Manager.car_Torq!;
+
+    public static float Fill => Manager.ParkingFillEffect!.FillAmount;
+
+    public static bool MeterShown => Manager.ParkingFillEffect!.Enabled;
+
+    public static ParkingMissionPlan Plan => ParkingPlan.Missions[Prefs.GetInt(ProgressKeys.CurrentSelectedParkingEvent)];
+
+    public void StartEngine() => Game.Click("EngineStart_Btn");
+
+    /// <summary>
+    /// Drives the event's route with the gamepad until the driver is done, the event completes, or time runs out.
+    /// The stick has a dead zone, so small steering is dithered: the average over a few frames is what was asked.
+    /// </summary>
+    public bool DriveRoute(float maxSeconds = 90f, bool untilComplete = true)
+    {
+        var driver = new RouteDriver(Plan.Route);
+        float carry = 0f;
+        int frames = (int)(maxSeconds * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            var command = driver.Update(Car);
+            Game.Input.SetAxis(GamepadAxis.RightTrigger, command.Throttle);
+            Game.Input.SetAxis(GamepadAxis.LeftTrigger, command.Brake);
+            Game.Input.SetAxis(GamepadAxis.LeftStickX, Dither(command.Steer, ref carry));
+            Game.Frames(1);
+            if (untilComplete ? Manager.IsComplete : driver.Finished) break;
+        }
+        ReleaseAll();
+        return untilComplete ? Manager.IsComplete : driver.Finished;
+    }
+
+    public void ReleaseAll()
+    {
+        Game.Input.SetAxis(GamepadAxis.RightTrigger, 0f);
+        Game.Input.SetAxis(GamepadAxis.LeftTrigger, 0f);
+        Game.Input.SetAxis(GamepadAxis.LeftStickX, 0f);
+    }
+
+    private static float Dither(float steer, ref float carry)
+    {
+        const float least = Curbside.Platform.Input.Input.StickDeadZone + 0.01f;
+        if (MathF.Abs(steer) >= least)
+        {
+            carry = 0f;
+            return steer;
+        }
+        carry += steer;
+        if (MathF.Abs(carry) < least) return 0f;
+        float pulse = MathF.Sign(carry) * least;
+        carry -= pulse;
+        return pulse;
+    }
+
+    /// <summary>Holds the throttle (or reverse) for a while, steering straight.</summary>
+    public void Hold(Key key, float seconds)
+    {
+        Game.Input.Hold(key);
+        Game.RunSeconds(seconds);
+        Game.Input.Release(key);
+    }
+
+    public static Vector3 CarPosition => Car.Transform.Position;
+
+    public void Dispose() => Game.Dispose();
+}
