@@ -199,7 +199,7 @@ public sealed class CarBodyParts
     private void Lamps()
     {
         var d = Design;
-        foreach (var lamp in d.HeadLamps) PlaceOnEnd(lamp, front: true, depth: 0.1f);
+        foreach (var lamp in d.HeadLamps) PlaceOnEnd(lamp, front: true, depth: 0.1f, proud: lamp.Round ? 0.03f : 0.014f);
         foreach (var lamp in d.TailLamps) PlaceOnEnd(lamp, front: false, depth: 0.1f);
         foreach (var grille in d.Grilles)
         {
@@ -287,13 +287,9 @@ public sealed class CarBodyParts
         var s = Design.Spec;
         float wide = WheelShapes.TireWidths[^1] * Design.WheelScale;
         float x = s.Track * 0.5f - wide * 0.5f - 0.05f;
-        float r = s.WheelRadius + 0.1f;
+        float top = CarDesigns.ArchTop(s.WheelRadius) - 0.03f, bottom = Design.SillY - 0.04f;
         foreach (float z in stackalloc float[] { s.Wheelbase * 0.5f, -s.Wheelbase * 0.5f })
-        {
             foreach (float sign in BodyParts.Sides)
-                Box(new Vector3(sign * x, s.WheelRadius + r * 0.35f, z), new Vector3(0.02f, r * 1.4f, 2f * r), BodyParts.Dark, 0.005f);
-            // And a roof over the well.
-            Box(new Vector3(0, s.WheelRadius + r * 0.98f, z), new Vector3(2f * x, 0.02f, 2f * r), BodyParts.Dark, 0.005f);
-        }
+                Box(new Vector3(sign * x, (top + bottom) * 0.5f, z), new Vector3(0.02f, top - bottom, 2f * s.WheelRadius + 0.1f), BodyParts.Dark, 0.005f);
     }
 }

@@ -14,7 +14,10 @@ public static class CarDesigns
     public static readonly IReadOnlyList<CarDesign> All = [Hatchback(), Sedan(), Coupe(), Pickup(), SportsCar(), MuscleCar()];
 
     /// <summary>Arch centre and radius for a wheel of radius r: a little above the hub, with room for the tyre to move.</summary>
-    private static (float Y, float R) ArchFor(float r) => (r + 0.035f, r + 0.075f);
+    private static (float Y, float R) ArchFor(float r) => (r + 0.02f, r + 0.06f);
+
+    /// <summary>Top of a wheel arch for a wheel of radius r; the body above an axle must stand higher than this.</summary>
+    public static float ArchTop(float r) => ArchFor(r).Y + ArchFor(r).R;
 
     private static CarDesign Hatchback()
     {
@@ -103,11 +106,11 @@ public static class CarDesigns
             .To(-2.24f, 0.3f, D, flat: true).To(-2.1f, sill, D, flat: true)
             .Arch(-axle, ay, ar, sill, towardFront: true)
             .Arch(axle, ay, ar, sill, towardFront: true)
-            .To(2.15f, 0.23f, D, flat: true).To(2.28f, 0.3f).To(2.325f, 0.44f).To(2.3f, 0.55f).To(2.2f, 0.63f).To(1.95f, 0.69f)
-            .To(1.3f, 0.78f).To(0.55f, 0.86f).To(-1.2f, 0.9f).To(-1.7f, 0.93f).To(-2.16f, 0.95f).To(-2.27f, 0.93f).To(-2.275f, 0.66f)
+            .To(2.15f, 0.23f, D, flat: true).To(2.28f, 0.3f).To(2.325f, 0.44f).To(2.3f, 0.56f).To(2.2f, 0.65f).To(1.95f, 0.73f)
+            .To(1.3f, 0.83f).To(0.55f, 0.88f).To(-1.2f, 0.9f).To(-1.7f, 0.93f).To(-2.16f, 0.95f).To(-2.27f, 0.93f).To(-2.275f, 0.66f)
             .To(-2.27f, 0.42f);
         var cabin = new Outline()
-            .To(-2.0f, 0.9f, D, flat: true).To(0.55f, 0.84f).To(-0.35f, 1.27f).To(-0.62f, 1.31f).To(-1.05f, 1.29f);
+            .To(-2.0f, 0.9f, D, flat: true).To(0.55f, 0.86f).To(-0.35f, 1.27f).To(-0.62f, 1.31f).To(-1.05f, 1.29f);
         return new CarDesign
         {
             Key = "Coupe",
@@ -226,11 +229,11 @@ public static class CarDesigns
             .To(-2.14f, 0.25f, D, flat: true).To(-2.0f, sill, D, flat: true)
             .Arch(-axle, ay, ar, sill, towardFront: true)
             .Arch(axle, ay, ar, sill, towardFront: true)
-            .To(2.05f, 0.15f, D, flat: true).To(2.24f, 0.19f).To(2.32f, 0.28f).To(2.3f, 0.37f).To(2.12f, 0.46f).To(1.6f, 0.6f)
-            .To(1.2f, 0.67f).To(0.82f, 0.72f).To(-0.7f, 0.8f).To(-1.05f, 0.86f).To(-1.65f, 0.89f).To(-2.08f, 0.87f).To(-2.2f, 0.86f)
+            .To(2.05f, 0.15f, D, flat: true).To(2.24f, 0.19f).To(2.32f, 0.28f).To(2.3f, 0.38f).To(2.16f, 0.5f).To(1.85f, 0.68f)
+            .To(1.5f, 0.8f).To(1.1f, 0.85f).To(0.82f, 0.84f).To(-0.7f, 0.84f).To(-1.05f, 0.86f).To(-1.65f, 0.89f).To(-2.08f, 0.87f).To(-2.2f, 0.86f)
             .To(-2.205f, 0.58f).To(-2.18f, 0.34f);
         var cabin = new Outline()
-            .To(-1.1f, 0.8f, D, flat: true).To(0.82f, 0.7f).To(-0.22f, 1.1f).To(-0.45f, 1.14f).To(-0.78f, 1.12f);
+            .To(-1.1f, 0.82f, D, flat: true).To(0.82f, 0.82f).To(-0.2f, 1.12f).To(-0.45f, 1.15f).To(-0.8f, 1.13f);
         return new CarDesign
         {
             Key = "Sports",
@@ -248,13 +251,13 @@ public static class CarDesigns
             },
             Body = body, BodyTaper = new Taper(0.97f, 0.45f, -0.14f), BodyBevel = 0.06f, BodyCrown = 0.03f,
             Cabin = cabin, CabinTaper = new Taper(0.8f, 0.78f, -0.5f), CabinCrown = 0.045f,
-            WindscreenEdge = 1, RearWindowEdge = 4, BeltY = 0.82f, SillY = sill, SideGlassRearZ = -0.72f,
+            WindscreenEdge = 1, RearWindowEdge = 4, BeltY = 0.86f, SillY = sill, SideGlassRearZ = -0.74f,
             DoorLines = [0.62f, -0.62f], Handles = [], DoorCentre = new Vector2(0.0f, 0.5f),
-            HeadLamps = [new Lamp(0.66f, 0.44f, 0.36f, 0.06f, BodyParts.HeadLamp)],
+            HeadLamps = [new Lamp(0.64f, 0.46f, 0.36f, 0.06f, BodyParts.HeadLamp)],
             TailLamps = [new Lamp(0.62f, 0.74f, 0.5f, 0.05f, BodyParts.TailLamp)],
             Grilles = [new Lamp(0.55f, 0.24f, 0.42f, 0.1f, D), new Lamp(0f, 0.22f, 0.5f, 0.08f, D)],
             FrontBumper = (0.12f, 0.03f, BodyParts.Trim), RearBumper = (0.3f, 0.1f, D),
-            Mirror = new Vector2(0.6f, 0.82f), ExhaustX = [-0.12f, 0.12f], ExhaustY = 0.42f,
+            Mirror = new Vector2(0.6f, 0.86f), ExhaustX = [-0.12f, 0.12f], ExhaustY = 0.42f,
             SpoilerAnchor = new Vector2(-2.1f, 0.87f), ScoopZ = 1.3f, Plate = "VIR 10", FrontPlateY = 0.34f, RearPlateY = 0.6f,
             Extras = parts =>
             {
@@ -264,9 +267,9 @@ public static class CarDesigns
                     parts.SidePolygon(sign, [new(-0.55f, 0.36f), new(-0.5f, 0.68f), new(-0.82f, 0.66f), new(-0.88f, 0.42f)], D);
                     parts.SidePatch(sign, 0.6f, -0.9f, 0.18f, 0.22f, BodyParts.Trim);
                 }
-                parts.Box(new Vector3(0, 0.2f, -2.12f), new Vector3(1.4f, 0.1f, 0.3f), D, 0.01f);
+                parts.Box(new Vector3(0, 0.24f, -2.06f), new Vector3(1.4f, 0.1f, 0.3f), D, 0.01f);
                 for (int i = -2; i <= 2; i++)
-                    parts.Box(new Vector3(i * 0.26f, 0.2f, -2.16f), new Vector3(0.02f, 0.14f, 0.26f), BodyParts.Trim, 0.004f);
+                    parts.Box(new Vector3(i * 0.26f, 0.24f, -2.08f), new Vector3(0.02f, 0.12f, 0.28f), BodyParts.Trim, 0.004f);
                 parts.Box(new Vector3(0, 0.11f, 2.18f), new Vector3(1.7f, 0.025f, 0.22f), BodyParts.Trim, 0.008f);
                 // Louvres over the engine.
                 for (int i = 0; i < 5; i++)
@@ -283,7 +286,7 @@ public static class CarDesigns
             .To(-2.45f, 0.32f, D, flat: true).To(-2.3f, sill, D, flat: true)
             .Arch(-axle, ay, ar, sill, towardFront: true)
             .Arch(axle, ay, ar, sill, towardFront: true)
-            .To(2.3f, 0.26f, D, flat: true).To(2.45f, 0.33f).To(2.475f, 0.5f).To(2.475f, 0.78f).To(2.42f, 0.85f).To(1.8f, 0.9f)
+            .To(2.3f, 0.26f, D, flat: true).To(2.45f, 0.33f, flat: true).To(2.475f, 0.5f, flat: true).To(2.475f, 0.78f, flat: true).To(2.42f, 0.85f).To(1.8f, 0.9f)
             .To(0.95f, 0.93f).To(-1.25f, 0.95f).To(-1.45f, 0.965f).To(-2.35f, 0.98f).To(-2.47f, 0.96f).To(-2.475f, 0.62f)
             .To(-2.47f, 0.4f);
         var cabin = new Outline()

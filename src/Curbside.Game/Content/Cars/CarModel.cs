@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Game.Driving;
 using Curbside.Game.Vehicle;
 using Curbside.Platform.Core;
 using Curbside.Platform.Rendering;
@@ -52,9 +53,14 @@ public static class CarModel
         });
 
         FitWheels(car, design, CarCatalogue.Garage.wheels[Math.Clamp(record.SavedRim_index, 0, CarCatalogue.Garage.wheels.Length - 1)].wheel!);
-        Lights(root, design, shared);
+        root.AddComponent(Lights(root, design, shared));
         Exhaust(root, design, shared);
-        Point(root, JumpAnchorName, new Vector3(0f, design.Spec.CenterOfMassHeight, design.Spec.Wheelbase * 0.35f));
+        var jumpAnchor = Point(root, JumpAnchorName, new Vector3(0f, design.Spec.CenterOfMassHeight, design.Spec.Wheelbase * 0.35f));
+        root.AddComponent(new PlayerVehicleSttings
+        {
+            SpeedBoostThrust = BoostThrust(record.Class), jumpForce = JumpSpeed * design.Spec.Mass, jumpAnchor = jumpAnchor.Transform,
+        });
+        root.AddComponent(new PlayerVehicle_Settings { CanCalculateDistance = true });
         Point(root, HoodCameraName, new Vector3(0f, design.BeltY + 0.3f, design.Mirror.X - 0.45f));
         var neon = Drawn(root, NeonName, MeshFactory.Plane(design.HalfWidth * 2.6f, (design.FrontZ - design.RearZ) * 1.1f), [entry.NeonMaterial]);
         neon.Transform.LocalPosition = new Vector3(0f, 0.015f, (design.FrontZ + design.RearZ) * 0.5f);
@@ -109,7 +115,19 @@ public static class CarModel
         return parts;
     }
 
-    private static void Lights(GameObject root, CarDesign design, SharedCarMaterials shared)
+    /// <summary>How fast a boost press throws the car up, m/s: the jump impulse is this times the car's mass.</summary>
+    public const float JumpSpeed = 3.2f;
+
+    /// <summary>Forward acceleration of a boost press; faster classes push harder.</summary>
+    public static float BoostThrust(VehicleClass carClass) => carClass switch
+    {
+        VehicleClass.A => 700f,
+        VehicleClass.B => 620f,
+        _ => 540f,
+    };
+
+    /// <summary>The light objects, made hidden, and the light elements that switch them.</summary>
+    private static Vehicle_Elements Lights(GameObject root, CarDesign design, SharedCarMaterials shared)
     {
         var head = design.HeadLamps[0];
         var frontFlares = new GameObject(FrontFlaresName, root.Transform);
@@ -139,6 +157,7 @@ public static class CarModel
         float roofZ = design.Cabin.Extent().Min.X * 0.3f + design.Cabin.Extent().Max.X * 0.2f;
         inner.Transform.LocalPosition = new Vector3(0f, design.Cabin.TopAt(roofZ).Y - 0.06f, roofZ);
         inner.SetActive(false);
+        return new Vehicle_Elements { Front_Flares = frontFlares, Rare_Flares = rearFlares, FrontLights = beams, InnerLight = inner };
     }
 
     private static IEnumerable<Vector3> RearFlarePoints(CarDesign design)

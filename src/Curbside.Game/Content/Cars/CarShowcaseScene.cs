@@ -22,9 +22,9 @@ public static class CarShowcaseScene
     public static (Vector3 Position, float Yaw) Placement(int vehicleId)
     {
         int row = vehicleId / 3, column = vehicleId % 3;
-        float x = (column - 1) * 5.4f + (row == 1 ? 1.2f : 0f);
-        float z = row * 7.5f;
-        return (new Vector3(x, 0.02f, z), 205f - column * 25f);
+        float x = (column - 1) * 5.3f + (row == 1 ? 1.5f : 0.2f);
+        float z = row * 6.8f;
+        return (new Vector3(x, 0.02f, z), 140f);
     }
 
     public static void Register() => SceneManager.Register(Name, () => DeveloperEntry.Enter(Name, Build));
@@ -45,8 +45,7 @@ public static class CarShowcaseScene
         sun.Transform.Rotation = Euler.ToQuaternion(42f, 35f, 0f);
         RenderSettings.Sun = sun.AddComponent(new Light { Intensity = 1.15f, ShadowStrength = 0.7f });
 
-        var floorTexture = TextureFactory.Checkers(256, 256, new Color(0.56f, 0.57f, 0.6f), new Color(0.5f, 0.51f, 0.54f), 2, 2, "Showroom Tiles");
-        var floorMaterial = new Material("Showroom Floor") { MainTexture = floorTexture, MainTextureScale = new Vector2(30, 30), Glossiness = 0.35f };
+        var floorMaterial = new Material("Showroom Floor") { MainTexture = FloorTiles(), MainTextureScale = new Vector2(60, 60), Glossiness = 0.3f };
         var floor = new GameObject("Floor");
         floor.AddComponent(new MeshFilter { Mesh = MeshFactory.Plane(120, 120) });
         floor.AddComponent<MeshRenderer>().Material = floorMaterial;
@@ -66,8 +65,8 @@ public static class CarShowcaseScene
 
         var cameraObject = new GameObject("ShowcaseCamera") { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent(new Camera { FieldOfView = 42f, FarClip = 300f });
-        cameraObject.Transform.Position = new Vector3(0.6f, 7.2f, -13.5f);
-        cameraObject.Transform.LookAt(new Vector3(0.6f, 0.4f, 3.6f));
+        cameraObject.Transform.Position = new Vector3(0.9f, 6.4f, -11.8f);
+        cameraObject.Transform.LookAt(new Vector3(0.9f, 0.3f, 3.3f));
 
         var canvas = UiKit.Canvas("Showcase Labels");
         UiKit.Label(canvas.Transform, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 14, 900, 40), "CAR SHOWCASE", 30f, Color.White, bold: true);
@@ -80,5 +79,16 @@ public static class CarShowcaseScene
         UiKit.Label(canvas.Transform, "Names", UiPlace.At(TextAnchor.LowerCenter, 0, -14, 1240, 30), string.Join("    ", names), 20f,
             new Color(1f, 1f, 1f, 0.9f));
         yield break;
+    }
+
+    /// <summary>Polished concrete tiles: faint mottling with thin grout lines at the edges.</summary>
+    private static Texture2D FloorTiles()
+    {
+        var noise = TextureFactory.Noise(128, 128, new Color(0.42f, 0.43f, 0.45f), new Color(0.48f, 0.49f, 0.51f), 4, 3, 5, "Showroom Mottle");
+        for (int y = 0; y < noise.Height; y++)
+            for (int x = 0; x < noise.Width; x++)
+                if (x < 1 || y < 1) noise.SetPixel(x, y, new Color(0.36f, 0.36f, 0.38f));
+        noise.Apply();
+        return noise;
     }
 }
