@@ -30,6 +30,25 @@ public static class CarAssets
     private static readonly Lazy<Mesh> FlameMesh = new(() => MeshFactory.Capsule(0.045f, 0.34f, 12, 4, Axis.Z, "Flame"));
     private static readonly Lazy<Mesh> CabinLampMesh = new(() => MeshFactory.Box(new Vector3(0.22f, 0.02f, 0.1f), name: "Cabin Lamp"));
 
+    /// <summary>Makes every texture and mesh at once, side by side; the first catalogue of a process calls it.</summary>
+    public static void Prepare()
+    {
+        var work = new List<Action>();
+        for (int id = 0; id < CarDesigns.All.Count; id++)
+        {
+            int car = id;
+            work.Add(() => Vinyls(car));
+            work.Add(() => DefaultBody(car));
+            work.Add(() => Body(car));
+        }
+        for (int k = 0; k < TireImages.Length; k++)
+        {
+            int tire = k;
+            work.Add(() => TireTexture(tire));
+        }
+        Parallel.Invoke(work.ToArray());
+    }
+
     public static Mesh Body(int id) => BodyMeshes[id].Value;
 
     public static Mesh Spoiler(int id, int kind) => SpoilerMeshes[id].Value[kind];

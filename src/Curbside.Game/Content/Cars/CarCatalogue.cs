@@ -58,6 +58,7 @@ public static class CarCatalogue
     {
         public Run()
         {
+            CarAssets.Prepare();
             Materials = new SharedCarMaterials(CarAssets.Glow);
             TireTextures = new Texture2D[TirePainter.Names.Length];
             TireNormalMaps = new Texture2D[TirePainter.Names.Length];

@@ -100,6 +100,9 @@ public sealed class CarDesign
     /// <summary>Licence plate text.</summary>
     public required string Plate { get; init; }
 
+    /// <summary>Painted panels outside the two outlines that the side view must show (a pickup's bed walls), as (z, y) polygons.</summary>
+    public Vector2[][] IconPanels { get; init; } = [];
+
     /// <summary>Anything the shared parts do not cover: a pickup's bed, a bonnet bulge, side intakes.</summary>
     public Action<CarBodyParts>? Extras { get; init; }
 

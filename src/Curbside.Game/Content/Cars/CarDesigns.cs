@@ -68,10 +68,10 @@ public static class CarDesigns
             .Arch(-axle, ay, ar, sill, towardFront: true)
             .Arch(axle, ay, ar, sill, towardFront: true)
             .To(2.2f, 0.25f, D, flat: true).To(2.32f, 0.32f).To(2.35f, 0.5f).To(2.33f, 0.64f).To(2.24f, 0.73f).To(2.05f, 0.79f)
-            .To(1.5f, 0.85f).To(0.98f, 0.9f).To(-1.3f, 0.94f).To(-1.6f, 0.96f).To(-2.28f, 0.97f).To(-2.42f, 0.92f).To(-2.45f, 0.7f)
+            .To(1.5f, 0.85f).To(1.02f, 0.9f).To(-1.3f, 0.94f).To(-1.6f, 0.96f).To(-2.28f, 0.97f).To(-2.42f, 0.92f).To(-2.45f, 0.7f)
             .To(-2.44f, 0.42f);
         var cabin = new Outline()
-            .To(-1.58f, 0.93f, D, flat: true).To(0.98f, 0.88f).To(0.02f, 1.4f).To(-0.2f, 1.45f).To(-0.95f, 1.44f).To(-1.08f, 1.41f);
+            .To(-1.58f, 0.93f, D, flat: true).To(1.02f, 0.88f).To(0.08f, 1.44f).To(-0.14f, 1.49f).To(-0.95f, 1.48f).To(-1.1f, 1.45f);
         return new CarDesign
         {
             Key = "Sedan",
@@ -172,6 +172,7 @@ public static class CarDesigns
             HeadLamps = [new Lamp(0.74f, 1.0f, 0.3f, 0.17f, BodyParts.HeadLamp)],
             TailLamps = [],
             RearFlarePoints = [new Vector3(-0.93f, 1.08f, tail - 0.06f), new Vector3(0.93f, 1.08f, tail - 0.06f)],
+            IconPanels = [[new(tail - 0.04f, bedFloor - 0.02f), new(cabBack, bedFloor - 0.02f), new(cabBack, railTop), new(tail - 0.04f, railTop)]],
             Grilles = [new Lamp(0f, 0.96f, 1.16f, 0.26f, D)],
             FrontBumper = (0.64f, 0.2f, BodyParts.Chrome), RearBumper = (0.62f, 0.16f, BodyParts.Chrome),
             Mirror = new Vector2(0.85f, 1.36f), ExhaustX = [0.55f], ExhaustY = 0.5f,
@@ -286,11 +287,11 @@ public static class CarDesigns
             .To(-2.45f, 0.32f, D, flat: true).To(-2.3f, sill, D, flat: true)
             .Arch(-axle, ay, ar, sill, towardFront: true)
             .Arch(axle, ay, ar, sill, towardFront: true)
-            .To(2.3f, 0.26f, D, flat: true).To(2.45f, 0.33f, flat: true).To(2.475f, 0.5f, flat: true).To(2.475f, 0.78f, flat: true).To(2.42f, 0.85f).To(1.8f, 0.9f)
-            .To(0.95f, 0.93f).To(-1.25f, 0.95f).To(-1.45f, 0.965f).To(-2.35f, 0.98f).To(-2.47f, 0.96f).To(-2.475f, 0.62f)
+            .To(2.3f, 0.26f, D, flat: true).To(2.45f, 0.33f, flat: true).To(2.475f, 0.5f, flat: true).To(2.475f, 0.82f, flat: true).To(2.42f, 0.9f).To(1.8f, 0.95f)
+            .To(0.6f, 0.98f).To(-1.45f, 1.0f).To(-1.7f, 1.01f).To(-2.36f, 1.05f).To(-2.47f, 1.04f).To(-2.475f, 0.62f)
             .To(-2.47f, 0.4f);
         var cabin = new Outline()
-            .To(-1.5f, 0.93f, D, flat: true).To(0.95f, 0.91f).To(0.08f, 1.32f).To(-0.16f, 1.36f).To(-0.92f, 1.35f).To(-1.02f, 1.32f);
+            .To(-1.66f, 0.98f, D, flat: true).To(0.6f, 0.96f).To(-0.16f, 1.38f).To(-0.36f, 1.42f).To(-1.12f, 1.41f).To(-1.22f, 1.38f);
         return new CarDesign
         {
             Key = "Muscle",
@@ -307,22 +308,22 @@ public static class CarDesigns
             },
             Body = body, BodyTaper = new Taper(0.95f, 0.6f, -0.03f), BodyBevel = 0.045f, BodyCrown = 0.025f,
             Cabin = cabin, CabinTaper = new Taper(0.86f, 0.92f, -0.22f), CabinCrown = 0.04f,
-            WindscreenEdge = 1, RearWindowEdge = 5, BeltY = 0.99f, SillY = sill, SideGlassRearZ = -1.1f,
-            Pillars = [-0.6f], DoorLines = [0.92f, -0.7f], Handles = [-0.5f], DoorCentre = new Vector2(0.1f, 0.62f),
-            HeadLamps = [new Lamp(0.7f, 0.66f, 0.15f, 0.15f, BodyParts.HeadLamp, Round: true), new Lamp(0.5f, 0.66f, 0.15f, 0.15f, BodyParts.HeadLamp, Round: true)],
-            TailLamps = [new Lamp(0.45f, 0.8f, 0.8f, 0.13f, BodyParts.TailLamp)],
-            Grilles = [new Lamp(0f, 0.66f, 1.62f, 0.22f, D)],
+            WindscreenEdge = 1, RearWindowEdge = 5, BeltY = 1.03f, SillY = sill, SideGlassRearZ = -1.3f,
+            Pillars = [-0.8f], DoorLines = [0.56f, -0.9f], Handles = [-0.7f], DoorCentre = new Vector2(-0.15f, 0.62f),
+            HeadLamps = [new Lamp(0.7f, 0.68f, 0.15f, 0.15f, BodyParts.HeadLamp, Round: true), new Lamp(0.5f, 0.68f, 0.15f, 0.15f, BodyParts.HeadLamp, Round: true)],
+            TailLamps = [new Lamp(0.45f, 0.84f, 0.8f, 0.14f, BodyParts.TailLamp)],
+            Grilles = [new Lamp(0f, 0.68f, 1.62f, 0.24f, D)],
             FrontBumper = (0.42f, 0.12f, BodyParts.Chrome), RearBumper = (0.44f, 0.12f, BodyParts.Chrome),
-            Mirror = new Vector2(0.75f, 1.0f), ExhaustX = [-0.55f, 0.55f], ExhaustY = 0.3f,
-            SpoilerAnchor = new Vector2(-2.35f, 0.98f), ScoopZ = 1.55f, Plate = "THN 440",
+            Mirror = new Vector2(0.42f, 1.04f), ExhaustX = [-0.55f, 0.55f], ExhaustY = 0.3f,
+            SpoilerAnchor = new Vector2(-2.36f, 1.05f), ScoopZ = 1.45f, Plate = "THN 440",
             Extras = parts =>
             {
                 // A power bulge down the bonnet.
-                var bulge = new Outline().To(0.95f, 0.9f).To(2.1f, 0.86f).To(2.12f, 0.9f).To(1.9f, 0.95f).To(1.0f, 0.99f);
-                parts.Shell(bulge, new Taper(0.36f, 0.9f, -0.8f), 0.03f, 0.015f, P, Vector3.Zero);
+                var bulge = new Outline().To(0.62f, 0.94f).To(2.1f, 0.9f).To(2.12f, 0.94f).To(1.9f, 0.99f).To(0.66f, 1.04f);
+                parts.Shell(bulge, new Taper(0.36f, 0.94f, -0.8f), 0.03f, 0.015f, P, Vector3.Zero);
                 // Chrome trim along the sills and a chrome surround round the tail lamps.
                 foreach (float sign in BodyParts.Sides)
-                    parts.SidePatch(sign, 1.0f, -1.0f, 0.3f, 0.33f, BodyParts.Chrome);
+                    parts.SidePatch(sign, 0.95f, -1.0f, 0.3f, 0.33f, BodyParts.Chrome);
             },
         };
     }

@@ -27,7 +27,7 @@ public static class IconPainter
         var dark = new Color(0.08f, 0.08f, 0.1f);
         var shade = new Color(paint.R * 0.7f, paint.G * 0.7f, paint.B * 0.7f);
         float axle = design.Spec.Wheelbase * 0.5f, r = design.Spec.WheelRadius;
-        for (int y = 0; y < Height; y++)
+        Parallel.For(0, Height, y =>
         {
             for (int x = 0; x < Width; x++)
             {
@@ -35,13 +35,35 @@ public static class IconPainter
                 var c = new Color(0, 0, 0, 0);
                 if (Inside(cabin, p)) c = Inside(glass, p) ? new Color(0.16f, 0.22f, 0.3f) : paint;
                 if (Inside(body, p)) c = p.Y < design.SillY + 0.12f ? shade : paint;
+                foreach (var panel in design.IconPanels)
+                    if (Inside(panel, p)) c = paint;
                 float dw = MathF.Min(Vector2.Distance(p, new Vector2(axle, r)), Vector2.Distance(p, new Vector2(-axle, r)));
                 if (dw < r) c = dw < r * 0.62f ? (dw < r * 0.18f ? dark : new Color(0.72f, 0.74f, 0.78f)) : dark;
                 t.SetPixel(x, y, c);
             }
-        }
+        });
+        Outline(t, new Color(0.85f, 0.87f, 0.9f, 0.9f));
         t.Apply();
         return t;
+    }
+
+    /// <summary>A one-pixel light edge round the drawing, so a dark car stands out on a dark panel.</summary>
+    private static void Outline(Texture2D t, Color edge)
+    {
+        var solid = new bool[t.Width * t.Height];
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+                solid[y * t.Width + x] = t.GetPixel(x, y).A > 0.5f;
+        for (int y = 0; y < t.Height; y++)
+        {
+            for (int x = 0; x < t.Width; x++)
+            {
+                if (solid[y * t.Width + x]) continue;
+                bool near = (x > 0 && solid[y * t.Width + x - 1]) || (x + 1 < t.Width && solid[y * t.Width + x + 1]) ||
+                            (y > 0 && solid[(y - 1) * t.Width + x]) || (y + 1 < t.Height && solid[(y + 1) * t.Width + x]);
+                if (near) t.SetPixel(x, y, edge);
+            }
+        }
     }
 
     private static bool Inside(IReadOnlyList<Vector2> poly, Vector2 p)

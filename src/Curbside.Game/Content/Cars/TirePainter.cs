@@ -21,7 +21,7 @@ public static class TirePainter
     {
         var color = new Texture2D(Width, Height, $"Tire {Names[kind]}");
         var height = new Texture2D(Width, Height, $"Tire {Names[kind]} height");
-        for (int y = 0; y < Height; y++)
+        Parallel.For(0, Height, y =>
         {
             for (int x = 0; x < Width; x++)
             {
@@ -31,7 +31,7 @@ public static class TirePainter
                 color.SetPixel(x, y, shade);
                 height.SetPixel(x, y, new Color(raised, raised, raised));
             }
-        }
+        });
         color.Apply();
         height.Apply();
         return (color, TextureFactory.NormalMapFromHeight(height, 3f, $"Tire {Names[kind]} normals"));

@@ -137,14 +137,15 @@ public sealed class VinylPainter
     private Texture2D Paint(string name, Func<BodyRegion, float, float, Color> pattern)
     {
         var t = new Texture2D(Size, Size, name);
-        for (int y = 0; y < Size; y++)
+        // Rows are independent, so they are painted side by side; this runs once per process at start-up.
+        Parallel.For(0, Size, y =>
         {
             for (int x = 0; x < Size; x++)
             {
                 var (region, along, other) = BodyAtlas.Locate(x, y, Size, Size);
                 t.SetPixel(x, y, pattern(region, along, other));
             }
-        }
+        });
         t.Apply();
         return t;
     }
