@@ -17,8 +17,6 @@ public static class BodyParts
     public const int TailLamp = 5;
     public const int Dark = 6;
     public const int Amber = 7;
-    public const int Count = 8;
-
     /// <summary>Left then right, for parts made in pairs.</summary>
     public static readonly float[] Sides = [-1f, 1f];
 

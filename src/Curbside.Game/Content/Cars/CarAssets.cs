@@ -140,7 +140,7 @@ public static class CarAssets
         for (int i = 0; i < 4; i++)
         {
             int j = (i + 1) % 4;
-            var outward = (near[i] + near[j]) * 0.5f - new Vector3(0, 0, 0);
+            var outward = (near[i] + near[j]) * 0.5f;
             b.FlatQuad(near[i], far[i], far[j], near[j], 0, new Vector3(outward.X, outward.Y, 0));
         }
         return b.Build("Head Light Beam");

@@ -18,7 +18,7 @@ public sealed class CarBodyParts
         Design = design;
         var atlas = design.Atlas();
         _b.UvMap = atlas.Map;
-        Lower = new ExtrudedShell(design.Body, design.BodyTaper, design.BodyBevel, design.BodyCrown);
+        Lower = design.LowerShell;
         Cabin = new ExtrudedShell(design.Cabin, design.CabinTaper, design.CabinBevel, design.CabinCrown);
     }
 
@@ -27,8 +27,6 @@ public sealed class CarBodyParts
     public ExtrudedShell Lower { get; }
 
     public ExtrudedShell Cabin { get; }
-
-    public SolidBuilder Builder => _b;
 
     /// <summary>The whole body of a car.</summary>
     public static Mesh BuildBody(CarDesign design)
@@ -76,10 +74,6 @@ public sealed class CarBodyParts
         new ExtrudedShell(outline, taper, bevel, crown).Build(local, sideSlot);
         _b.Add(local.Build("Part"), SolidBuilder.Placement(offset, euler, Vector3.One));
     }
-
-    /// <summary>A mesh from the platform's shape builders, placed and turned (degrees).</summary>
-    public void Mesh(Mesh mesh, Vector3 position, int slot, Vector3 euler = default, Vector3? scale = null) =>
-        _b.Add(mesh, position, euler, scale, slot);
 
     /// <summary>A flat patch on one side of the lower body (sign −1 left, +1 right), from z0 to z1 and y0 to y1.</summary>
     public void SidePatch(float sign, float z0, float z1, float y0, float y1, int slot, float lift = 0.003f) =>

@@ -66,7 +66,7 @@ public static class CarModel
         neon.Transform.LocalPosition = new Vector3(0f, 0.015f, (design.FrontZ + design.RearZ) * 0.5f);
         neon.SetActive(false);
 
-        root.AddComponent(new VehicleDataManager { data = record, vehicleCustomization = customization });
+        root.AddComponent(new VehicleDataManager { data = record, vehicleCustomization = customization, car = car });
     }
 
     /// <summary>
@@ -200,7 +200,8 @@ public static class CarModel
     {
         var go = new GameObject(name, parent.Transform);
         go.AddComponent(new MeshFilter { Mesh = mesh });
-        go.AddComponent<MeshRenderer>().Materials = materials;
+        // Each renderer gets its own slot array; the materials in it are the shared ones.
+        go.AddComponent<MeshRenderer>().Materials = (Material?[])materials.Clone();
         return go;
     }
 }

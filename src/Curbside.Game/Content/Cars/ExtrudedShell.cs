@@ -77,8 +77,6 @@ public sealed class ExtrudedShell
 
     public float Crown { get; }
 
-    public int EdgeCount => _p.Length;
-
     public Vector2 Point(int i) => _p[(i % _p.Length + _p.Length) % _p.Length];
 
     /// <summary>Half-width of the band's straight part at a height (the bevel starts there).</summary>

@@ -51,19 +51,6 @@ public sealed class Outline
         return this;
     }
 
-    /// <summary>A rounded corner: points on a quarter-ish arc from the current end toward <paramref name="to"/>, bulging out.</summary>
-    public Outline Curve(Vector2 control, Vector2 to, int segments = 4, int slot = BodyParts.Paint)
-    {
-        var from = _points[^1];
-        for (int i = 1; i <= segments; i++)
-        {
-            float t = (float)i / segments;
-            var p = (1 - t) * (1 - t) * from + 2 * (1 - t) * t * control + t * t * to;
-            To(p.X, p.Y, slot);
-        }
-        return this;
-    }
-
     /// <summary>The highest point of the outline at <paramref name="z"/>, with the slope (dy/dz) there.</summary>
     public (float Y, float Slope) TopAt(float z)
     {
@@ -82,21 +69,6 @@ public sealed class Outline
             }
         }
         return (best, slope);
-    }
-
-    /// <summary>How far forward (or, with <paramref name="front"/> false, back) the outline reaches at height <paramref name="y"/>.</summary>
-    public float EndAt(float y, bool front)
-    {
-        float best = front ? float.NegativeInfinity : float.PositiveInfinity;
-        for (int i = 0; i < _points.Count; i++)
-        {
-            var a = _points[i];
-            var b = _points[(i + 1) % _points.Count];
-            if (MathF.Abs(b.Y - a.Y) < 1e-5f || y < MathF.Min(a.Y, b.Y) || y > MathF.Max(a.Y, b.Y)) continue;
-            float z = a.X + (b.X - a.X) * (y - a.Y) / (b.Y - a.Y);
-            best = front ? MathF.Max(best, z) : MathF.Min(best, z);
-        }
-        return best;
     }
 
     public (Vector2 Min, Vector2 Max) Extent()

@@ -104,10 +104,7 @@ public sealed class SolidBuilder
         }
     }
 
-    /// <summary>A mesh placed at a position, turned by Euler angles in degrees and scaled.</summary>
-    public void Add(Mesh mesh, Vector3 position, Vector3 eulerDegrees = default, Vector3? scale = null, int slot = 0) =>
-        Add(mesh, Placement(position, eulerDegrees, scale ?? Vector3.One), slot);
-
+    /// <summary>Scale, then turn by Euler angles in degrees, then move: a part's placement.</summary>
     public static Matrix4x4 Placement(Vector3 position, Vector3 eulerDegrees, Vector3 scale)
     {
         var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Platform.Core.Euler.ToQuaternion(eulerDegrees));
