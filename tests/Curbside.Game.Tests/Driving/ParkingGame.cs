@@ -46,25 +46,34 @@ public sealed class ParkingGame : IDisposable
     public void StartEngine() => Game.Click("EngineStart_Btn");
 
     /// <summary>
-    /// Drives the event's route with the gamepad until the driver is done, the event completes, or time runs out.
-    /// The stick has a dead zone, so small steering is dithered: the average over a few frames is what was asked.
+    /// Drives the event's route with the gamepad until the event completes (or, with <paramref name="untilComplete"/>
+    /// false, the driver is done), or time runs out.
     /// </summary>
     public bool DriveRoute(float maxSeconds = 90f, bool untilComplete = true)
     {
         var driver = new RouteDriver(Plan.Route);
+        return DriveUntil(driver, untilComplete ? () => Manager.IsComplete : () => driver.Finished, maxSeconds);
+    }
+
+    /// <summary>Drives the route until <paramref name="done"/> holds, then lets go of everything.</summary>
+    public bool DriveUntil(Func<bool> done, float maxSeconds = 90f) => DriveUntil(new RouteDriver(Plan.Route), done, maxSeconds);
+
+    /// <summary>The stick has a dead zone, so small steering is dithered: the average over a few frames is what was asked.</summary>
+    private bool DriveUntil(RouteDriver driver, Func<bool> done, float maxSeconds)
+    {
         float carry = 0f;
         int frames = (int)(maxSeconds * 60f);
-        for (int i = 0; i < frames; i++)
+        bool reached = false;
+        for (int i = 0; i < frames && !(reached = done()); i++)
         {
             var command = driver.Update(Car);
             Game.Input.SetAxis(GamepadAxis.RightTrigger, command.Throttle);
             Game.Input.SetAxis(GamepadAxis.LeftTrigger, command.Brake);
             Game.Input.SetAxis(GamepadAxis.LeftStickX, Dither(command.Steer, ref carry));
             Game.Frames(1);
-            if (untilComplete ? Manager.IsComplete : driver.Finished) break;
         }
         ReleaseAll();
-        return untilComplete ? Manager.IsComplete : driver.Finished;
+        return reached || done();
     }
 
     public void ReleaseAll()

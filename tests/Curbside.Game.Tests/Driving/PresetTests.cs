@@ -1,0 +1,88 @@
+using Curbside.Game.Content.Cars;
+using Curbside.Game.Driving;
+using Curbside.Game.Vehicle;
+using Curbside.Platform.Core;
+using Curbside.Platform.Input;
+using Curbside.Platform.Vehicles;
+
+namespace Curbside.Game.Tests.Driving;
+
+/// <summary>What each mode's preset and the record's brake aid make of the car controller.</summary>
+public sealed class PresetTests
+{
+    public static TheoryData<string, Breaking, bool, bool, bool> Aids() => new()
+    {
+        { "parking", Breaking.ABS, true, false, false },
+        { "parking", Breaking.TCS, true, true, false },
+        { "parking", Breaking.ESP, true, false, true },
+        { "parking", (Breaking)7, true, false, false },
+        { "stunts", Breaking.TCS, false, true, false },
+        { "city", Breaking.TCS, false, true, false },
+        { "city", Breaking.ESP, false, false, true },
+    };
+
+    private static DrivingPreset Mode(string mode) => mode switch
+    {
+        "parking" => DrivingPreset.Parking,
+        "stunts" => DrivingPreset.Stunts,
+        _ => DrivingPreset.City,
+    };
+
+    [Theory]
+    [MemberData(nameof(Aids))]
+    public void The_record_switches_on_its_own_brake_aid_and_the_others_keep_the_preset(string mode, Breaking aid, bool abs, bool tcs, bool esp)
+    {
+        Engine.Reset();
+        var car = new GameObject("Car").AddComponent<CarController>();
+        Mode(mode).ApplyTo(car, new VehicleData("Car") { Breakes = aid, TopSpeed = 180 });
+        Assert.Equal((abs, tcs, esp), (car.AntiLockBraking, car.TractionControl, car.StabilityControl));
+    }
+
+    [Theory]
+    [InlineData("parking", 40f, DriveTrain.FrontWheelDrive, 250f, 1000f)]
+    [InlineData("stunts", 188f, DriveTrain.AllWheelDrive, 1000f, 2000f)]
+    [InlineData("city", 188f, DriveTrain.AllWheelDrive, 1000f, 2000f)]
+    public void Only_parking_ignores_the_top_speed_of_the_record(string mode, float maxSpeed, DriveTrain drive, float torque, float minRpm)
+    {
+        Engine.Reset();
+        var car = new GameObject("Car").AddComponent<CarController>();
+        car.UseDamage = true;
+        Mode(mode).ApplyTo(car, new VehicleData("Car") { TopSpeed = 188 });
+        Assert.Equal((maxSpeed, drive, torque, minRpm), (car.MaxSpeed, car.DriveTrain, car.MaxEngineTorque, car.MinEngineRpm));
+        Assert.Equal((4500f, 4000f, 100f, 7000f, 2f), (car.MaxEngineTorqueAtRpm, car.BrakeTorque, car.DownForce, car.MaxEngineRpm, car.SteeringWheelAngleMultiplier));
+        Assert.False(car.UseDamage);
+    }
+
+    [Fact]
+    public void A_fast_upgraded_car_still_tops_out_at_40_in_the_car_park()
+    {
+        var record = CarRecords.CreateCatalogueRecord(0);
+        record.TopSpeed = 300;
+        using var park = new ParkingGame(parkingEvent: 7, record);
+        park.StartEngine();
+
+        park.Hold(Key.W, 9f);
+
+        Assert.Equal(40f, ParkingGame.Car.MaxSpeed);
+        Assert.InRange(ParkingGame.Car.Speed, 36f, 40.5f);
+        var meter = GameFixture.FindAny("Speedometer")!.GetComponent<SpeedMeterContainer>()!;
+        Assert.Equal(40f, meter.SpeedMeter!.MaxValue);
+        Assert.Equal(CurrentSpeed.Kmh.ToString(System.Globalization.CultureInfo.InvariantCulture), meter.Speed_text!.Value);
+        Assert.Equal(SpeedMeterContainer.Green, meter.SpeedFill_img!.Color);
+    }
+
+    [Fact]
+    public void A_traction_control_car_parks_with_anti_lock_braking_and_traction_control()
+    {
+        var record = CarRecords.CreateCatalogueRecord(0);
+        record.Breakes = Breaking.TCS;
+        using var park = new ParkingGame(parkingEvent: 0, record);
+
+        var car = ParkingGame.Car;
+        Assert.True(car.AntiLockBraking);
+        Assert.True(car.TractionControl);
+        Assert.False(car.StabilityControl);
+        park.StartEngine();
+        Assert.True(park.DriveRoute());
+    }
+}
