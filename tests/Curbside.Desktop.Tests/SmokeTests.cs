@@ -22,6 +22,9 @@ public class SmokeTests
     [InlineData(null)]
     [InlineData("AdsDemo")]
     [InlineData("TestDrive")]
+    [InlineData("CarShowcase")]
+    [InlineData("MainMenu")]
+    [InlineData("S_ParkingEnvironment")]
     public void The_desktop_starts_draws_a_non_blank_frame_and_quits_cleanly(string? scene)
     {
         var run = DesktopRun.Start(scene, frames: 90);

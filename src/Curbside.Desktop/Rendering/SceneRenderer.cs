@@ -140,10 +140,14 @@ public sealed class SceneRenderer : IDisposable
         if (!direct) EnsureTarget(tw, th);
         float aspect = (float)windowWidth / windowHeight;
         var view = camera.ViewMatrix;
-        var proj = Camera.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        // Scene code may leave odd values mid-animation; a broken projection would blank the frame.
+        float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
+        float near = MathF.Max(camera.NearClip, 0.01f);
+        float far = MathF.Max(camera.FarClip, near + 1f);
+        var proj = Camera.Perspective(fov, aspect, near, far);
         _viewProj = view * proj;
         _camPos = camera.Transform.Position;
-        _pixelsPerRadian = th * 0.5f / MathF.Tan(camera.FieldOfView * Euler.Deg2Rad * 0.5f);
+        _pixelsPerRadian = th * 0.5f / MathF.Tan(fov * Euler.Deg2Rad * 0.5f);
         ExtractPlanes(_viewProj, _planes);
 
         var stats = new RenderStats { TargetWidth = tw, TargetHeight = th };
@@ -383,7 +387,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSky(Camera camera, float aspect)
     {
         var rot = camera.Transform.Rotation;
-        float tan = MathF.Tan(camera.FieldOfView * Euler.Deg2Rad * 0.5f);
+        float tan = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * Euler.Deg2Rad * 0.5f);
         Rlgl.EnableShader(_sky.Id);
         Uniforms.SetVec3(_skyRight, Vector3.Transform(Vector3.UnitX, rot));
         Uniforms.SetVec3(_skyUp, Vector3.Transform(Vector3.UnitY, rot));

@@ -22,6 +22,7 @@ public static class GameScenes
         SampleScene.Register();
         Monetization.AdsDemoScene.Register();
         Curbside.Platform.Vehicles.TestDriveScene.Register();
+        Cars.CarShowcaseScene.Register();
     }
 
     /// <summary>

@@ -34,7 +34,6 @@ internal static class SampleStage
         var ground = Drawn("Ground", MeshFactory.Plane(400, 400, 8, 8, 60, 60), new Material("Asphalt") { MainTexture = asphalt, Glossiness = 0.05f });
         ground.CastShadows = false;
 
-        var lines = TextureFactory.Stripes(64, 8, new Color(0.95f, 0.95f, 0.9f), new Color(0.95f, 0.95f, 0.9f, 0f), 4, vertical: true);
         var lineMat = new Material("Lane line", new Color(0.95f, 0.93f, 0.85f)) { Glossiness = 0.1f };
         for (int i = -6; i <= 6; i++)
         {
@@ -42,7 +41,6 @@ internal static class SampleStage
             line.Transform.Position = new Vector3(0, 0.01f, i * 6f);
             line.CastShadows = false;
         }
-        _ = lines;
 
         var crate = TextureFactory.Checkers(128, 128, new Color(0.85f, 0.45f, 0.12f), new Color(0.95f, 0.8f, 0.3f), 4, 4, "Crate");
         var bump = TextureFactory.NormalMapFromHeight(TextureFactory.Noise(128, 128, Color.Black, Color.White, 8, 3, 5), 3f);

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Curbside.Game.Frame;
 using Curbside.Platform.Core;
 using Curbside.Platform.Rendering;
+using Curbside.Platform.Storage;
 
 namespace Curbside.Game.Vehicle;
 
@@ -30,6 +32,53 @@ public sealed class Data_Info_Handler : Component
 
     /// <summary>The registered handler if it is live, else null.</summary>
     public static Data_Info_Handler? Live => instance.IsLive() ? instance : null;
+
+    /// <summary>
+    /// Paints the body of the car on show ("CurrentVehicleID"): its default texture, or none, replaces any
+    /// vinyl, and the colour is set. A text that is not a colour is logged and changes nothing, so a bad
+    /// value never leaves a car half painted.
+    /// </summary>
+    public void PaintPanel_ApplyPaint(string value)
+    {
+        if (!TryPaint(value, "Body", out var color)) return;
+        var entry = EntryOf(ProgressKeys.CurrentVehicleID);
+        if (!HasMaterial(entry, entry?.BodyMaterial, "body")) return;
+        entry!.BodyMaterial!.MainTexture = entry.defaultTexture;
+        entry.BodyMaterial.Color = color;
+    }
+
+    /// <summary>Paints the rims of the player's car ("PlayerVehicleID"); a text that is not a colour is logged and changes nothing.</summary>
+    public void RimsPanel_ApplyRimPaint(string value)
+    {
+        if (!TryPaint(value, "Rim", out var color)) return;
+        var entry = EntryOf(ProgressKeys.PlayerVehicleID);
+        if (!HasMaterial(entry, entry?.RimMaterial, "rim")) return;
+        entry!.RimMaterial!.Color = color;
+    }
+
+    private static bool TryPaint(string value, string what, out Color color)
+    {
+        if (TryGetColorFromString(value, out color)) return true;
+        Log.Error($"{what} paint '{value}' is not a hex colour; nothing was painted");
+        return false;
+    }
+
+    /// <summary>The catalogue entry of the car whose identifier the progress key holds, or null (logged).</summary>
+    private static Vehicle? EntryOf(string vehicleIdKey)
+    {
+        var container = Vehicles_Data_Container.Live;
+        if (container is not null) return container.Entry(Prefs.GetInt(vehicleIdKey));
+        Log.Error($"No Vehicles_Data_Container; nothing to paint for {vehicleIdKey}");
+        return null;
+    }
+
+    private static bool HasMaterial(Vehicle? entry, Material? material, string what)
+    {
+        if (entry is null) return false;
+        if (material is not null) return true;
+        Log.Error($"Vehicle entry '{entry.Name}' has no {what} material");
+        return false;
+    }
 
     /// <summary>
     /// Reads RRGGBB or RRGGBBAA (either case); only the first eight characters count, and a seventh alone is

@@ -1,4 +1,5 @@
 using Curbside.Platform.Rendering;
+using Curbside.Platform.UI;
 
 namespace Curbside.Game.Vehicle;
 
@@ -9,6 +10,21 @@ namespace Curbside.Game.Vehicle;
 public sealed class Vehicle
 {
     public string Name = "";
+
+    /// <summary>The car's picture in the garage lists.</summary>
+    public Sprite? icon_PNG;
+
+    /// <summary>The painted body panels; body paint sets its colour, a vinyl its colour and texture.</summary>
+    public Material? BodyMaterial;
+
+    /// <summary>Tyre smoke.</summary>
+    public Material? SmokeMaterial;
+
+    /// <summary>The painted part of every rim fitted to this car.</summary>
+    public Material? RimMaterial;
+
+    /// <summary>The under-body glow.</summary>
+    public Material? NeonMaterial;
 
     /// <summary>The body texture under a plain colour; null for none.</summary>
     public Texture2D? defaultTexture;

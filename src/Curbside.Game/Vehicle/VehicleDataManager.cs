@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Curbside.Platform.Core;
 using Curbside.Platform.Storage;
+using Curbside.Platform.Vehicles;
 
 namespace Curbside.Game.Vehicle;
 
@@ -27,6 +28,9 @@ public sealed partial class VehicleDataManager : Component
 
     public GarageData? garageData;
     public VehicleCustomization? vehicleCustomization;
+
+    /// <summary>This car's controller; the wheel step fetches it.</summary>
+    public CarController? car;
 
     /// <summary>The wheel model fitted last.</summary>
     public Template? wheel;

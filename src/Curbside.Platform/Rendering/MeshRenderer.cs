@@ -24,11 +24,15 @@ public sealed class MeshRenderer : Component, IListed
     /// <summary>Every renderer that is enabled on an active object, in no particular order.</summary>
     public static IReadOnlyList<MeshRenderer> Active => ActiveRenderers.Items;
 
-    /// <summary>Material of sub-mesh i is element i. The array is the renderer's own; its elements are shared.</summary>
+    /// <summary>
+    /// Material of sub-mesh i is element i; a sub-mesh without one (or with null) is not drawn, and a
+    /// renderer with none draws in plain grey. Setting copies the array, so renderers never share one;
+    /// the materials in it are shared.
+    /// </summary>
     public Material?[] Materials
     {
         get => _materials;
-        set => _materials = value ?? [];
+        set => _materials = value == null ? [] : (Material?[])value.Clone();
     }
 
     public Material?[] SharedMaterials

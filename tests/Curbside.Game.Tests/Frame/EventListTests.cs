@@ -85,7 +85,12 @@ public sealed class EventListTests : IDisposable
         Assert.True(GameFixture.IsShown("LoadingPanel"));
         Assert.Equal(scene, LoadingManager.instance!.SceneName);
 
-        // The driving scenes are not there yet: the loader says so and hands the menu back.
+        if (SceneManager.HasScene(scene))
+        {
+            _game.RunUntilScene(scene);
+            return;
+        }
+        // A driving scene that is not there yet: the loader says so and hands the menu back.
         _game.RunSeconds(5.3f);
         Assert.True(Log.Contains(LogLevel.Error, scene));
         Assert.False(GameFixture.IsShown("LoadingPanel"));

@@ -37,6 +37,21 @@ public class SceneObjectTests
         Assert.Same(tex, b.Material!.MainTexture);
     }
 
+    [Fact]
+    public void Renderers_given_one_array_do_not_share_it()
+    {
+        var shared = new[] { new Material("a"), new Material("b") };
+        var r1 = Drawn("r1", MeshFactory.Box(Vector3.One));
+        var r2 = Drawn("r2", MeshFactory.Box(Vector3.One));
+        r1.Materials = shared;
+        r2.Materials = shared;
+
+        r1.Material = new Material("c");
+
+        Assert.Equal("a", r2.Material!.Name);
+        Assert.Same(shared[1], r1.Materials[1]);
+    }
+
     [Theory]
     [InlineData("_Color")]
     [InlineData("_EmissionColor")]

@@ -1,6 +1,5 @@
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Monetization;
-using Curbside.Game.Vehicle;
 using Curbside.Platform.Core;
 
 namespace Curbside.Game.Content.Frame;
@@ -23,8 +22,7 @@ public static class LaunchObjects
         LongLivedObjects.EnsureCreated();
         if (!_registry.IsLive())
         {
-            _registry = new GameObject("Data_Info_Handler");
-            _registry.AddComponent(new Data_Info_Handler { PathName = CarRecords.SaveFolder, garageData = new GarageData() });
+            _registry = CarCatalogue.CreateRegistry();
         }
         DevScript.CreateIfAsked();
     }
