@@ -180,17 +180,17 @@ public sealed class ParkingHud
     private void BuildCompleteScreen()
     {
         var canvas = UiKit.Canvas("MissionCompleteScreen", sortOrder: 20);
-        var card = _kit.Modal(canvas.Transform, "Complete Modal", new Vector2(600, 500), out var modal);
+        var card = _kit.Modal(canvas.Transform, "Complete Modal", new Vector2(520, 500), out var modal);
         // A lighter veil and the card to the right, so the parked car stays in view.
         var veil = modal.Transform.Find("Veil")?.GameObject;
         if (veil?.GetComponent<ValueAnimation>() is { } fade) fade.To = new Vector3(0.3f, 0, 0);
-        card.UiRect!.Place(UiPlace.At(TextAnchor.MiddleRight, -50, -20, 600, 500));
+        card.UiRect!.Place(UiPlace.At(TextAnchor.MiddleRight, -30, -20, 520, 500));
         var t = card.Transform;
         var star = UiKit.Image(t, "Star", UiPlace.At(TextAnchor.UpperCenter, 0, -40, 110, 110), MenuStyle.Gold, MenuArt.Star);
         star.PreserveAspect = true;
         MenuKit.PopIn(star.GameObject, 0.25f);
-        UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 76, 540, 56), "PARKED!", MenuStyle.TitleSize + 6, MenuStyle.Amber, bold: true);
-        UiKit.Label(t, "Body", UiPlace.At(TextAnchor.UpperCenter, 0, 136, 540, 30), "Event complete. Rewards paid:", MenuStyle.BodySize, MenuStyle.TextSoft);
+        UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 76, 480, 56), "PARKED!", MenuStyle.TitleSize + 6, MenuStyle.Amber, bold: true);
+        UiKit.Label(t, "Body", UiPlace.At(TextAnchor.UpperCenter, 0, 136, 480, 30), "Event complete. Rewards paid:", MenuStyle.BodySize, MenuStyle.TextSoft);
         _manager.Cash_Reward_Txt = _kit.Pill(t, "Cash Reward", UiPlace.At(TextAnchor.UpperCenter, -110, 182, 190, 56), MenuArt.Coin, "0", MenuStyle.Gold);
         _manager.Diamond_Reward_Txt = _kit.Pill(t, "Diamond Reward", UiPlace.At(TextAnchor.UpperCenter, 110, 182, 190, 56), MenuArt.Gem, "0", MenuStyle.Diamond);
         var next = _kit.Primary(t, "Next_Btn", UiPlace.At(TextAnchor.UpperCenter, 0, 268, 380, 72), "NEXT EVENT", _manager.Next);
