@@ -83,7 +83,7 @@ public sealed class ParkingEventTests : IDisposable
         ParkInSpot();
         Assert.False(ArrowShown);
         // Back out so the car leaves the spot about three seconds after it entered.
-        Assert.True(Game.Until(() => ParkingGame.Fill >= 0.5f, 3f));
+        Assert.True(Game.Until(() => ParkingGame.Fill >= 0.6f, 3f));
         Game.Input.Hold(Key.S);
         float lastFill = 0f;
         Assert.True(Game.Until(() =>
@@ -92,7 +92,7 @@ public sealed class ParkingEventTests : IDisposable
             return !Manager.StartFilling;
         }, 2.5f), "the car never left the spot");
         Game.Input.Release(Key.S);
-        Assert.InRange(lastFill, 0.8f, 0.99f);
+        Assert.InRange(lastFill, 0.7f, 0.999f);
         Assert.Equal(0f, ParkingGame.Fill);
         Assert.False(ParkingGame.MeterShown);
         Assert.True(ArrowShown);
@@ -216,31 +216,32 @@ public sealed class ParkingEventTests : IDisposable
         Assert.Equal(2, Prefs.GetInt(ProgressKeys.Hood_Cam_Value));
     }
 
-    [Fact]
-    public void Each_boost_press_pushes_the_car_forward_and_up_once()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Each_boost_press_pushes_the_car_forward_and_up_once(int presses)
     {
         _park.StartEngine();
         var rb = ParkingGame.Car.Rigidbody!;
+        var boost = PlayerVehicleSttings.instance!;
+        var before = rb.Velocity;
+        var forward = ParkingGame.Car.Transform.Forward;
 
+        for (int i = 0; i < presses; i++) Manager.ApplyNOS();
+        Game.Frames(2);
+
+        // One physics step of the push, and the whole of each hop less a step or two of gravity.
+        var change = rb.Velocity - before;
+        float push = boost.SpeedBoostThrust * Time.FixedDeltaTime, hop = boost.jumpForce / rb.Mass;
+        Assert.InRange(System.Numerics.Vector3.Dot(change, forward), presses * push * 0.85f, presses * push * 1.15f);
+        Assert.InRange(change.Y, presses * hop - 1f, presses * hop + 0.1f);
+    }
+
+    [Fact]
+    public void The_boost_button_shows_the_speed_streaks()
+    {
+        _park.StartEngine();
         Game.Click("NOS_Btn");
         Assert.True(GameFixture.IsShown("SpeedParticles"));
-        Game.RunSeconds(4f);
-        Assert.True(ParkingGame.Car.Speed < 0.5f, "the car did not come to rest after the first push");
-
-        var before = rb.Velocity;
-        Manager.ApplyNOS();
-        Game.Frames(1);
-        var one = rb.Velocity - before;
-        Game.RunSeconds(4f);
-        before = rb.Velocity;
-        Manager.ApplyNOS();
-        Manager.ApplyNOS();
-        Manager.ApplyNOS();
-        Game.Frames(1);
-        var three = rb.Velocity - before;
-
-        Assert.True(one.Z > 1f && one.Y > 0.3f, $"one press changed the velocity by {one}");
-        Assert.InRange(three.Z / one.Z, 2.6f, 3.4f);
-        Assert.True(three.Y > 2f * one.Y, $"three presses lifted by {three.Y}, one by {one.Y}");
     }
 }

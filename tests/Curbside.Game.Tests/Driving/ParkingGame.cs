@@ -6,7 +6,6 @@ using Curbside.Game.Frame;
 using Curbside.Game.Vehicle;
 using Curbside.Platform.Core;
 using Curbside.Platform.Input;
-using Curbside.Platform.Rendering;
 using Curbside.Platform.Storage;
 using Curbside.Platform.Vehicles;
 
@@ -18,14 +17,17 @@ namespace Curbside.Game.Tests.Driving;
 /// </summary>
 public sealed class ParkingGame : IDisposable
 {
-    public ParkingGame(int parkingEvent = 0, VehicleData? record = null)
+    /// <param name="parkingEvent">the event selected in the menu</param>
+    /// <param name="car">the catalogue car driven ("PlayerVehicleID")</param>
+    /// <param name="record">changes to that car's record before it is spawned (it is saved and read back on spawn)</param>
+    public ParkingGame(int parkingEvent = 0, int car = 0, Action<VehicleData>? record = null)
     {
         Game = new GameFixture(boot: false);
         Prefs.SetInt(ProgressKeys.CurrentSelectedParkingEvent, parkingEvent);
+        Prefs.SetInt(ProgressKeys.PlayerVehicleID, car);
         Game.Boot(ParkingScene.Name);
-        Record = record ?? CarRecords.CreateCatalogueRecord(0);
-        // The garage's car templates: one plain car carrying the record under test.
-        Data_Info_Handler.instance!.garageData!.Cars = [StandInCar.Create(Record, new Color(0.9f, 0.2f, 0.1f), "TestCar")];
+        Record = CarRecords.Get(car);
+        record?.Invoke(Record);
         Game.Frames(2);
     }
 

@@ -56,15 +56,15 @@ public sealed class PresetTests
     [Fact]
     public void A_fast_upgraded_car_still_tops_out_at_40_in_the_car_park()
     {
-        var record = CarRecords.CreateCatalogueRecord(0);
-        record.TopSpeed = 300;
-        using var park = new ParkingGame(parkingEvent: 7, record);
+        using var park = new ParkingGame(parkingEvent: 7, record: r => r.TopSpeed = 300);
         park.StartEngine();
 
-        park.Hold(Key.W, 9f);
+        // Full throttle down the street until just short of its end wall.
+        park.Game.Input.Hold(Key.W);
+        park.Game.RunSeconds(7f);
 
         Assert.Equal(40f, ParkingGame.Car.MaxSpeed);
-        Assert.InRange(ParkingGame.Car.Speed, 36f, 40.5f);
+        Assert.InRange(ParkingGame.Car.Speed, 37f, 40.5f);
         var meter = GameFixture.FindAny("Speedometer")!.GetComponent<SpeedMeterContainer>()!;
         Assert.Equal(40f, meter.SpeedMeter!.MaxValue);
         Assert.Equal(CurrentSpeed.Kmh.ToString(System.Globalization.CultureInfo.InvariantCulture), meter.Speed_text!.Value);
@@ -74,9 +74,7 @@ public sealed class PresetTests
     [Fact]
     public void A_traction_control_car_parks_with_anti_lock_braking_and_traction_control()
     {
-        var record = CarRecords.CreateCatalogueRecord(0);
-        record.Breakes = Breaking.TCS;
-        using var park = new ParkingGame(parkingEvent: 0, record);
+        using var park = new ParkingGame(parkingEvent: 0, record: r => r.Breakes = Breaking.TCS);
 
         var car = ParkingGame.Car;
         Assert.True(car.AntiLockBraking);

@@ -11,7 +11,7 @@ public readonly record struct Bay(Vector2 Centre, float Yaw, float Width, float 
 /// <summary>One parking event as authored: its texts, its way in, its bay and what it pays.</summary>
 public sealed record ParkingMissionPlan(string Title, string Hint, ParkingRoute Route, Bay Spot, int Cash, int Diamonds)
 {
-    /// <summary>Cones that belong to this event only (the slalom), as ground positions.</summary>
+    /// <summary>Cones that belong to this event only (the slalom), as ground positions; they can be knocked over.</summary>
     public Vector2[] Cones { get; init; } = [];
 }
 
@@ -60,13 +60,13 @@ public static class ParkingPlan
     public static readonly string RowAParked = "xx.xxxx..xx.xx..xx..";
     public static readonly string RowBParked = ".xxxx.x...xx.xxx.xx.";
     public static readonly string RowCParked = "xxx.xxx.xxxx..xxxx.x";
-    public static readonly string RowDParked = ".xx.x.xx.xxx.xx.x.xx";
+    public static readonly string RowDParked = ".xx.x..x.xxx.xx...xx";
 
     /// <summary>Angled bays with a parked car.</summary>
     public static readonly string AngledParked = "xx.x.xx.x";
 
     /// <summary>Cars along the kerb, facing east, by their middle.</summary>
-    public static readonly float[] KerbCars = [-24f, -15f, -6f, 6f, 10.4f, 21.6f, 29f];
+    public static readonly float[] KerbCars = [-24f, -15.5f, -6.8f, 6.8f, 11.4f, 23f, 29.6f];
 
     public static readonly ParkingMissionPlan[] Missions = BuildMissions();
 
@@ -88,7 +88,7 @@ public static class ParkingPlan
             new RouteBuilder(90f).Straight(16.75f).Right(6f, 90f).Straight(2.35f).EndAt(b2.Centre), b2, 200, 2));
 
         var b3 = RowBay(RowD, 5);
-        list.Add(new("LEFT TURN", "Swing left into the gap between the cars.",
+        list.Add(new("LEFT TURN", "Swing left into the bay beside the parked car.",
             new RouteBuilder(90f).Straight(11.85f).Left(6f, 90f).Straight(2.35f).EndAt(b3.Centre), b3, 250, 2));
 
         var b4 = RowBay(RowC, 3) with { Yaw = 0f };
@@ -105,23 +105,23 @@ public static class ParkingPlan
 
         // Kerbside spaces: an S of two equal 6.5 m arcs takes the car 2.4 m across into the space.
         const float sTurn = 35.35f;
-        var b7 = new Bay(new Vector2(0f, KerbLane), 90f, 2.3f, 7.4f);
+        var b7 = new Bay(new Vector2(0f, KerbLane), 90f, 2.3f, 9f);
         list.Add(new("PARALLEL", "Pull up past the gap, then reverse into it along the kerb.",
             new RouteBuilder(90f).Straight(30f).Reverse(4f).Right(6.5f, sTurn).Left(6.5f, sTurn).EndAt(b7.Centre), b7, 500, 4));
 
         var b8 = RowBay(RowD, 15);
         var slalom = new RouteBuilder(90f, 12f).Straight(6f)
-            .Left(6f, 30f).Right(6f, 60f).Left(6f, 30f).Right(6f, 30f).Left(6f, 60f).Right(6f, 30f)
-            .Straight(27.5f).Left(6f, 90f).Straight(4.3f).Left(6f, 90f).Straight(4.65f).Right(6f, 90f).Straight(2.35f)
+            .Left(6f, 35f).Right(6f, 70f).Left(6f, 35f).Right(6f, 35f).Left(6f, 70f).Right(6f, 35f)
+            .Straight(24f).Left(6f, 90f).Straight(4.3f).Left(6f, 90f).Straight(4.65f).Right(6f, 90f).Straight(2.35f)
             .EndAt(b8.Centre);
         float sx = slalom.Start.X, sz = slalom.Start.Y;
-        list.Add(new("CONE SLALOM", "Weave through the cones, then park between the cars.", slalom, b8, 600, 5)
+        list.Add(new("CONE SLALOM", "Weave through the cones, then park beside the car.", slalom, b8, 600, 5)
         {
             // Each bump of the weave passes a cone on the aisle's centre line and one on its far side.
-            Cones = [new(sx + 12f, sz), new(sx + 12f, sz + 3.2f), new(sx + 24f, sz), new(sx + 24f, sz - 3.2f)],
+            Cones = [new(sx + 12.88f, sz), new(sx + 12.88f, sz + 3.8f), new(sx + 26.65f, sz), new(sx + 26.65f, sz - 3.8f)],
         });
 
-        var b9 = new Bay(new Vector2(16f, KerbLane), 90f, 2.3f, 6.6f);
+        var b9 = new Bay(new Vector2(17.2f, KerbLane), 90f, 2.3f, 7f);
         list.Add(new("TIGHT PARALLEL", "Reverse into the short gap between the cars.",
             new RouteBuilder(90f, 10f).Straight(18f).Reverse(4f).Right(6.5f, sTurn).Left(6.5f, sTurn).EndAt(b9.Centre), b9, 750, 6));
 

@@ -7,6 +7,7 @@ using Curbside.Game.Vehicle;
 using Curbside.Platform.Animation;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
+using Curbside.Platform.Physics;
 using Curbside.Platform.Rendering;
 using Curbside.Platform.UI;
 using Curbside.Platform.Vehicles;
@@ -131,8 +132,8 @@ public static class ParkingScene
 
         var batch = new StaticBatch(go.Transform);
         SpotMarking(batch, bay);
-        foreach (var cone in plan.Cones) ParkingLot.Cone(batch, cone);
         batch.Build();
+        foreach (var cone in plan.Cones) LooseCone(go.Transform, cone);
 
         var arrow = Arrow(go.Transform, bay);
         go.AddComponent(new ParkingMission_Handler
@@ -146,6 +147,17 @@ public static class ParkingScene
         });
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>A light cone on its own body: the car can knock it flying.</summary>
+    private static void LooseCone(Transform parent, Vector2 at)
+    {
+        var cone = new GameObject("Cone", parent);
+        cone.Transform.Position = new Vector3(at.X, 0f, at.Y);
+        cone.AddComponent(new MeshFilter { Mesh = ParkingArt.ConeMesh });
+        cone.AddComponent<MeshRenderer>().Material = ParkingArt.Cone;
+        cone.AddComponent(new BoxCollider { Center = new Vector3(0, 0.35f, 0), Size = new Vector3(0.34f, 0.7f, 0.34f) });
+        cone.AddComponent(new Rigidbody { Mass = 4f });
     }
 
     /// <summary>The bay of the event glows green with a bright yellow outline, so it reads from the far side of the lot.</summary>
