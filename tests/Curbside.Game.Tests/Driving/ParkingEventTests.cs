@@ -142,6 +142,20 @@ public sealed class ParkingEventTests : IDisposable
     }
 
     [Fact]
+    public void Escape_that_closes_a_full_window_ad_does_not_pause_the_drive()
+    {
+        _park.StartEngine();
+        Assert.True(AdOverlay.TryShow(new FullScreenAd(FullScreenAdKind.Interstitial, "Pera", isTest: true, closeAfterSeconds: 0f, lengthSeconds: 0f)));
+        Game.Frames(1);
+
+        Game.Tap(Key.Escape);
+
+        Assert.Null(AdOverlay.Current);
+        Assert.False(Manager.IsPaused);
+        Assert.False(GameFixture.IsShown("PauseScreen"));
+    }
+
+    [Fact]
     public void Resume_asks_for_an_interstitial_every_time()
     {
         _park.StartEngine();
