@@ -169,21 +169,32 @@ public abstract class DrivingController : Component
     // ---- keyboard ------------------------------------------------------------------------------
 
     /// <summary>
-    /// Escape or P pauses and resumes; Enter starts the engine while its button is up. Escape belongs to a
-    /// full-window ad while one is up (and until the Escape that closed it is let go).
+    /// Escape, P or the pad's Start pauses and resumes; Enter (or the pad's A) starts the engine while its button
+    /// is up; Shift (or X) presses the boost button while the controls are shown. Escape belongs to a full-window
+    /// ad while one is up (and until the Escape that closed it is let go).
     /// </summary>
     protected override void Update() => HandleKeys();
 
     protected void HandleKeys()
     {
         if (EngineStart_Btn != null && EngineStart_Btn.ActiveInHierarchy && !IsPaused &&
-            (PlayerInput.GetKeyDown(Key.Enter) || PlayerInput.GetKeyDown(Key.KeypadEnter)))
+            (PlayerInput.GetKeyDown(Key.Enter) || PlayerInput.GetKeyDown(Key.KeypadEnter) || PlayerInput.GetGamepadButtonDown(GamepadButton.A)))
             StartVehicleEngine();
 
-        bool pauseKey = PlayerInput.GetKeyDown(Key.P) || (PlayerInput.GetKeyDown(Key.Escape) && !AdOverlayView.OwnsEscape);
+        if (DrivingControls != null && DrivingControls.ActiveInHierarchy &&
+            (PlayerInput.GetKeyDown(Key.LeftShift) || PlayerInput.GetKeyDown(Key.RightShift) || PlayerInput.GetGamepadButtonDown(GamepadButton.X)))
+            BoostPressed();
+
+        bool pauseKey = PlayerInput.GetKeyDown(Key.P) || PlayerInput.GetGamepadButtonDown(GamepadButton.Start) ||
+                        (PlayerInput.GetKeyDown(Key.Escape) && !AdOverlayView.OwnsEscape);
         if (!pauseKey || HasEnded || IsLeaving) return;
         if (IsPaused) ResumePressed();
         else PausePressed();
+    }
+
+    /// <summary>The boost key, as the boost button would do it; the city has no boost button.</summary>
+    protected virtual void BoostPressed()
+    {
     }
 
     /// <summary>An end button has asked for a scene; the loading screen is up.</summary>

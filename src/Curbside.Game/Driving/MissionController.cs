@@ -75,6 +75,8 @@ public abstract class MissionController : DrivingController
     /// <summary>The boost button: one push of the spawned car's boost.</summary>
     public void ApplyNOS() => PlayerVehicleSttings.Live?.StartSpeedBoost();
 
+    protected sealed override void BoostPressed() => ApplyNOS();
+
     public void Next()
     {
         BeginEndButton();

@@ -251,11 +251,14 @@ public sealed class ParkingEventTests : IDisposable
         Assert.InRange(change.Y, presses * hop - 1f, presses * hop + 0.1f);
     }
 
-    [Fact]
-    public void The_boost_button_shows_the_speed_streaks()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_boost_button_and_the_shift_key_show_the_speed_streaks(bool key)
     {
         _park.StartEngine();
-        Game.Click("NOS_Btn");
+        if (key) Game.Tap(Key.LeftShift);
+        else Game.Click("NOS_Btn");
         Assert.True(GameFixture.IsShown("SpeedParticles"));
     }
 }
