@@ -186,8 +186,8 @@ internal static class Shaders
                     float x = max(dot(n, h), 0.0);
                     // Schlick's stand-in for pow(x, k): no exp or log per pixel.
                     float k = gloss.y;
-                    float spec = x / (k - k * x + x);
-                    rgb += lightColor * (spec * gloss.x * sh);
+                    float specular = x / (k - k * x + x);
+                    rgb += lightColor * (specular * gloss.x * sh);
                 }
             }
             if (fogParams.z > 0.5)

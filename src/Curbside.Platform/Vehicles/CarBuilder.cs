@@ -42,30 +42,30 @@ public sealed record CarSpec
 /// </summary>
 public static class CarBuilder
 {
-    public static CarController Build(GameObject root, CarSpec? spec = null)
+    public static CarController Build(GameObject root, CarSpec? carSpec = null)
     {
-        spec ??= new CarSpec();
+        carSpec ??= new CarSpec();
         // The body collider sits on the car's own object, so triggers see the car's tag on it.
         root.AddComponent(new BoxCollider
         {
-            Center = new Vector3(0, spec.GroundClearance + spec.BodySize.Y / 2f, 0), Size = spec.BodySize, Friction = 0.4f,
+            Center = new Vector3(0, carSpec.GroundClearance + carSpec.BodySize.Y / 2f, 0), Size = carSpec.BodySize, Friction = 0.4f,
         });
 
         var rb = root.GetComponent<Rigidbody>() ?? root.AddComponent(new Rigidbody());
-        rb.Mass = spec.Mass;
+        rb.Mass = carSpec.Mass;
         rb.Drag = 0.01f;
         rb.AngularDrag = 0.3f;
         rb.Interpolation = RigidbodyInterpolation.Interpolate;
-        rb.CenterOfMass = new Vector3(0, spec.CenterOfMassHeight, 0.05f);
+        rb.CenterOfMass = new Vector3(0, carSpec.CenterOfMassHeight, 0.05f);
 
         var car = root.GetComponent<CarController>() ?? root.AddComponent(new CarController());
         // Where the springs sit so the static load compresses them by the weight this wheel carries.
-        float sag = spec.Mass * 9.81f / 4f / spec.Spring;
-        float mountHeight = spec.WheelRadius + spec.SuspensionDistance - MathF.Min(sag, spec.SuspensionDistance * 0.9f);
-        car.FrontLeftWheel = Wheel(root, "FrontLeft", new Vector3(-spec.Track / 2f, mountHeight, spec.Wheelbase / 2f), spec);
-        car.FrontRightWheel = Wheel(root, "FrontRight", new Vector3(spec.Track / 2f, mountHeight, spec.Wheelbase / 2f), spec);
-        car.RearLeftWheel = Wheel(root, "RearLeft", new Vector3(-spec.Track / 2f, mountHeight, -spec.Wheelbase / 2f), spec);
-        car.RearRightWheel = Wheel(root, "RearRight", new Vector3(spec.Track / 2f, mountHeight, -spec.Wheelbase / 2f), spec);
+        float sag = carSpec.Mass * 9.81f / 4f / carSpec.Spring;
+        float mountHeight = carSpec.WheelRadius + carSpec.SuspensionDistance - MathF.Min(sag, carSpec.SuspensionDistance * 0.9f);
+        car.FrontLeftWheel = Wheel(root, "FrontLeft", new Vector3(-carSpec.Track / 2f, mountHeight, carSpec.Wheelbase / 2f), carSpec);
+        car.FrontRightWheel = Wheel(root, "FrontRight", new Vector3(carSpec.Track / 2f, mountHeight, carSpec.Wheelbase / 2f), carSpec);
+        car.RearLeftWheel = Wheel(root, "RearLeft", new Vector3(-carSpec.Track / 2f, mountHeight, -carSpec.Wheelbase / 2f), carSpec);
+        car.RearRightWheel = Wheel(root, "RearRight", new Vector3(carSpec.Track / 2f, mountHeight, -carSpec.Wheelbase / 2f), carSpec);
         car.CollectWheels();
         return car;
     }
@@ -74,9 +74,9 @@ public static class CarBuilder
     /// Dresses a built car in plain shapes: a painted body and cabin (under "Exterior"), dark windows,
     /// tyres with light rims on the wheel models, and a hood-camera point. For test drives and traffic.
     /// </summary>
-    public static void AddSimpleLook(CarController car, Color paint, CarSpec? spec = null)
+    public static void AddSimpleLook(CarController car, Color paint, CarSpec? carSpec = null)
     {
-        spec ??= new CarSpec();
+        carSpec ??= new CarSpec();
         var root = car.GameObject;
         var body = new Material("Paint", paint) { Glossiness = 0.6f };
         var glass = new Material("Glass", new Color(0.12f, 0.15f, 0.2f)) { Glossiness = 0.9f };
@@ -84,10 +84,10 @@ public static class CarBuilder
         var rim = new Material("Rim", new Color(0.75f, 0.76f, 0.8f)) { Glossiness = 0.8f };
 
         var exterior = new GameObject("Exterior", root.Transform);
-        float bottom = spec.GroundClearance;
-        var size = spec.BodySize;
+        float bottom = carSpec.GroundClearance;
+        var size = carSpec.BodySize;
         // Drawn a little narrower than the track, so the wheels show beside the body.
-        float width = MathF.Min(size.X, spec.Track - 0.12f);
+        float width = MathF.Min(size.X, carSpec.Track - 0.12f);
         Shape(exterior, "Chassis", MeshFactory.Box(new Vector3(width, size.Y * 0.55f, size.Z)), body,
             new Vector3(0, bottom + size.Y * 0.275f, 0));
         Shape(exterior, "Cabin", MeshFactory.Box(new Vector3(width * 0.88f, size.Y * 0.55f, size.Z * 0.48f)), glass,
@@ -95,7 +95,7 @@ public static class CarBuilder
         Shape(exterior, "Roof", MeshFactory.Box(new Vector3(width * 0.84f, size.Y * 0.08f, size.Z * 0.4f)), body,
             new Vector3(0, bottom + size.Y * 1.13f, -size.Z * 0.08f));
 
-        var wheelMesh = MeshFactory.Wheel(spec.WheelRadius, 0.24f);
+        var wheelMesh = MeshFactory.Wheel(carSpec.WheelRadius, 0.24f);
         foreach (var w in car.AllWheels)
         {
             if (w.WheelModel == null) continue;
@@ -106,7 +106,7 @@ public static class CarBuilder
 
         var hood = new GameObject("HoodCamera", root.Transform);
         // Over the bonnet, ahead of the front axle, so the view is the road rather than the front wheels.
-        hood.Transform.LocalPosition = new Vector3(0, bottom + size.Y * 1.0f, spec.Wheelbase * 0.5f + 0.45f);
+        hood.Transform.LocalPosition = new Vector3(0, bottom + size.Y * 1.0f, carSpec.Wheelbase * 0.5f + 0.45f);
     }
 
     private static void Shape(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
@@ -117,18 +117,18 @@ public static class CarBuilder
         go.AddComponent<MeshRenderer>().Material = material;
     }
 
-    private static CarWheel Wheel(GameObject root, string name, Vector3 mount, CarSpec spec)
+    private static CarWheel Wheel(GameObject root, string name, Vector3 mount, CarSpec carSpec)
     {
         var go = new GameObject(name + "Wheel", root.Transform);
         go.Transform.LocalPosition = mount;
         var collider = go.AddComponent(new WheelCollider
         {
-            Radius = spec.WheelRadius,
-            SuspensionDistance = spec.SuspensionDistance,
-            Spring = spec.Spring,
-            Damper = spec.Damper,
+            Radius = carSpec.WheelRadius,
+            SuspensionDistance = carSpec.SuspensionDistance,
+            Spring = carSpec.Spring,
+            Damper = carSpec.Damper,
             Mass = 20f,
-            ForceAppPointDistance = spec.WheelRadius * 0.6f,
+            ForceAppPointDistance = carSpec.WheelRadius * 0.6f,
         });
         var model = new GameObject(name + "Model", root.Transform);
         collider.GetWorldPose(out var pos, out _);

@@ -32,9 +32,9 @@ public class CameraTests
     {
         var made = new List<Camera>();
         var again = new List<Camera>();
-        foreach (var spec in cameras.Split(','))
+        foreach (var entry in cameras.Split(','))
         {
-            var parts = spec.Split(':');
+            var parts = entry.Split(':');
             var go = new GameObject($"cam{made.Count}") { Tag = parts[0] == "M" ? "MainCamera" : "Untagged" };
             var cam = go.AddComponent<Camera>();
             cam.Depth = float.Parse(parts[1]);

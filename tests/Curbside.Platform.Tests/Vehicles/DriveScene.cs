@@ -19,7 +19,7 @@ internal sealed class DriveScene
     /// <summary>Keyboard, mouse and gamepad as a test script presses them.</summary>
     public ScriptedInput Keys { get; }
 
-    public DriveScene(float fixedStep = 0.02f, CarSpec? spec = null, Vector3? start = null, Quaternion? rotation = null, bool ground = true)
+    public DriveScene(float fixedStep = 0.02f, CarSpec? carSpec = null, Vector3? start = null, Quaternion? rotation = null, bool ground = true)
     {
         Engine.Reset();
         Engine.ThrowCallbackErrors = true;
@@ -37,7 +37,7 @@ internal sealed class DriveScene
         var root = new GameObject("Car") { Tag = "Player" };
         root.Transform.Position = start ?? new Vector3(0, 0.05f, 0);
         root.Transform.Rotation = rotation ?? Quaternion.Identity;
-        Car = CarBuilder.Build(root, spec);
+        Car = CarBuilder.Build(root, carSpec);
         Car.CreateEngineSound = false;
     }
 
