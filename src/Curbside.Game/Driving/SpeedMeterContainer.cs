@@ -23,6 +23,16 @@ public sealed class SpeedMeterContainer : Component
 
     private int _shown = int.MinValue;
 
+    // The speed's texts, made once, so the number costs nothing per frame.
+    private static readonly string[] Numbers = MakeNumbers(400);
+
+    private static string[] MakeNumbers(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
     protected override void OnEnable()
     {
         var found = GameObject.FindObjectOfType<CarController>();
@@ -44,7 +54,7 @@ public sealed class SpeedMeterContainer : Component
         if (Speed_text != null && v != _shown)
         {
             _shown = v;
-            Speed_text.Value = v.ToString(CultureInfo.InvariantCulture);
+            Speed_text.Value = v >= 0 && v < Numbers.Length ? Numbers[v] : v.ToString(CultureInfo.InvariantCulture);
         }
         if (SpeedFill_img != null && SpeedMeter != null) SpeedFill_img.Color = BandColor(SpeedMeter.Value);
     }

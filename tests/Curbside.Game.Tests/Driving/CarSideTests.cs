@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Game.Content.Cars;
-using Curbside.Game.Content.Parking;
 using Curbside.Game.Driving;
 using Curbside.Game.Frame;
 using Curbside.Platform.Animation;

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Curbside.Game.Content.Cars;
 using Curbside.Game.Driving;
 using Curbside.Game.Frame;
-using Curbside.Game.Vehicle;
 using Curbside.Platform.Animation;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
@@ -59,7 +57,6 @@ public static class ParkingScene
         if (selected >= 0 && selected < missions.Length) rigMotion.Spot = ParkingPlan.Missions[selected].Spot.Position;
         _ = cameraRig;
 
-        new GameObject("StandInCars").AddComponent<StandInCars>();
         new GameObject("Parking_Missions_Manager").AddComponent(manager);
         ParkingAutopilot.CreateIfAsked();
         yield return 1f;
@@ -195,22 +192,5 @@ public static class ParkingScene
         guide.AddComponent<MeshRenderer>().Material = ParkingArt.ArrowGlow;
         guide.AddComponent(new GuideArrow { Spot = bay.Position });
         return arrow;
-    }
-
-    /// <summary>
-    /// Until the garage's car templates are filled in, every drive gets a stand-in car so the scene can be played.
-    /// Done before the first frame, once the long-lived registry has registered, and before the car is spawned.
-    /// </summary>
-    private sealed class StandInCars : Component
-    {
-        protected override void Start()
-        {
-            var data = Data_Info_Handler.Live?.garageData;
-            if (data == null || data.Cars.Length > 0) return;
-            Log.Info("Garage data has no car templates; the parking scene uses stand-in cars");
-            var cars = new Template[CarRecords.Count];
-            for (int i = 0; i < cars.Length; i++) cars[i] = StandInCar.Create(CarRecords.Get(i), new Color(0.95f, 0.75f, 0.1f));
-            data.Cars = cars;
-        }
     }
 }

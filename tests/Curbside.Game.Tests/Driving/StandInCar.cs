@@ -5,12 +5,11 @@ using Curbside.Platform.Core;
 using Curbside.Platform.Rendering;
 using Curbside.Platform.Vehicles;
 
-namespace Curbside.Game.Content.Parking;
+namespace Curbside.Game.Tests.Driving;
 
 /// <summary>
 /// A plain drivable car with everything the driving scenes expect on a car template: the "Player" tag, the
-/// record's manager, light elements, boost and distance counter. Drives stand on it where the garage has no
-/// car templates yet, and tests build their cars with it.
+/// record's manager, light elements, boost and distance counter, for tests of the car's own components.
 /// </summary>
 public static class StandInCar
 {
