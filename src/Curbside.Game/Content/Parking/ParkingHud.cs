@@ -220,29 +220,8 @@ public sealed class ParkingHud
         canvas.GameObject.SetActive(false);
     }
 
-    private static void BuildLoading()
-    {
-        var canvas = UiKit.Canvas("LoadingPanel", sortOrder: 100);
-        var go = canvas.GameObject;
-        var c = canvas.Transform;
-        UiKit.RawImage(c, "Backdrop", UiPlace.Fill(), MenuArt.Road);
-        UiKit.Blocker(c, "Shade", Color.FromBytes(0, 0, 0, 90));
-        var title = UiKit.Element(c, "Title", UiPlace.Center(460, 80, 0, -150));
-        UiKit.Label(title.Transform, "Label", UiPlace.At(TextAnchor.MiddleLeft, 0, 0, 360, 80), "LOADING", 64, MenuStyle.TextBright, TextAnchor.MiddleRight, bold: true);
-        var dots = new GameObject[3];
-        for (int i = 0; i < dots.Length; i++)
-            dots[i] = UiKit.Image(title.Transform, "Dot " + (i + 1), UiPlace.At(TextAnchor.MiddleLeft, 376 + i * 30, 16, 16, 16), MenuStyle.Amber, UiKit.CircleSprite).GameObject;
-        go.AddComponent(new LoadingImage { Dots = dots });
-        var plate = UiKit.Panel(c, "Loading Plate", new UiPlace(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(760, 100)),
-            Color.FromBytes(8, 10, 16, 238));
-        plate.RaycastTarget = false;
-        UiKit.Label(plate.Transform, "Tip", UiPlace.At(TextAnchor.UpperCenter, 0, 14, 720, 30), "Tip: the meter only fills while the car stands square in the bay.",
-            MenuStyle.BodySize, MenuStyle.TextSoft);
-        var bar = SplashScene.ProgressBar(plate.Transform, "Progress Bar", UiPlace.At(TextAnchor.LowerCenter, 0, -10, 700, 40), withTrack: true);
-        bar.GameObject.SetActive(false);
-        new GameObject("LoadingManager").AddComponent(new LoadingManager { LoadingPanel = go, sliderBar = bar });
-        go.SetActive(false);
-    }
+    private static void BuildLoading() =>
+        LoadingScreen.Build("Tip: the meter only fills while the car stands square in the bay.", shadeAlpha: 90);
 
     // ---- art ---------------------------------------------------------------------------------------
 
