@@ -69,7 +69,7 @@ public sealed class CarController : Component
     public CarTuning Tuning
     {
         get => _tuning;
-        set => _tuning = value ?? throw new ArgumentNullException(nameof(value));
+        set => _tuning = value;
     }
 
     public DriveTrain DriveTrain { get => _tuning.DriveTrain; set => _tuning = _tuning with { DriveTrain = value }; }

@@ -6,12 +6,17 @@ namespace Curbside.Platform.Vehicles;
 /// Everything that sets how a car drives, as one immutable value: engine, gearbox, brakes, steering, the driving
 /// aids, down force and the damage model. A <see cref="CarController"/> holds one; a change is a new value made
 /// with <c>with</c>, so a car's tuning and a mode's changes to it can be written, compared and tested apart from
-/// any car.
+/// any car. A value type, so changing one setting never allocates. Start from <see cref="Default"/> (or
+/// <c>new()</c>), never from <c>default</c>, which is all zeros.
 /// </summary>
-public sealed record CarTuning
+public readonly record struct CarTuning
 {
     /// <summary>The package's own defaults: a rear-driven mid-size car with no aids.</summary>
     public static readonly CarTuning Default = new();
+
+    public CarTuning()
+    {
+    }
 
     // ---- engine and gearbox -----------------------------------------------------------------
 

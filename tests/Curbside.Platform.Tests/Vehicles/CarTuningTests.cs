@@ -32,6 +32,21 @@ public sealed class CarTuningTests
         s.Car.ThrottleInput = 1f;
         s.Host.Seconds(8f);
         Assert.InRange(s.Car.Speed, 27f, 31f);
-        Assert.Same(slow, s.Car.Tuning);
+        Assert.Equal(slow, s.Car.Tuning);
+    }
+
+    [Fact]
+    public void Changing_a_setting_every_step_allocates_nothing()
+    {
+        Engine.Reset();
+        var car = new GameObject("Car").AddComponent<CarController>();
+        car.MaxSpeed = 1f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            car.MaxSpeed = i;
+            car.Tuning = car.Tuning with { AntiLockBraking = i % 2 == 0 };
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
