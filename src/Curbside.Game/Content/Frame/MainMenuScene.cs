@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Curbside.Game.Content.Cars;
+using Curbside.Game.Content.Monetization;
 using Curbside.Game.Frame;
 using Curbside.Platform.Animation;
 using Curbside.Platform.Audio;
@@ -103,6 +104,7 @@ public sealed class MainMenuScene
         _menu.TotalDiamond = _kit.Pill(right, "Diamonds", UiPlace.At(TextAnchor.MiddleRight, -184, 0, 156, 52), MenuArt.Gem, "00", MenuStyle.Diamond);
         _menu.TotalCash = _kit.Pill(right, "Cash", UiPlace.At(TextAnchor.MiddleRight, -356, 0, 156, 52), MenuArt.Coin, "00", MenuStyle.Gold);
         _menu.NumberofUnlockedCars = _kit.Pill(right, "Owned Cars", UiPlace.At(TextAnchor.MiddleRight, -528, 0, 128, 52), MenuArt.Car, "1", MenuStyle.TextBright);
+        DailyRewardsMenu.Build(right, UiPlace.At(TextAnchor.MiddleRight, -672, 0, 60, 60), _kit);
         MenuKit.PopIn(exit.GameObject, 0.12f);
         MenuKit.PopIn(settings.GameObject, 0.08f);
 
