@@ -1,5 +1,6 @@
 using Curbside.Platform.Core;
 using Curbside.Platform.Rendering;
+using Curbside.Platform.UI;
 
 namespace Curbside.Platform.Services;
 
@@ -35,6 +36,7 @@ public sealed class PeraNativeAd
 {
     private readonly AdCreative _creative;
     private readonly Dictionary<string, GameObject> _registered = new(StringComparer.Ordinal);
+    private readonly List<string> _order = new(5);
     private Texture2D? _icon, _adChoices;
 
     internal PeraNativeAd(string unit, AdCreative creative)
@@ -50,7 +52,13 @@ public sealed class PeraNativeAd
     /// <summary>Counted once, when the first element is registered.</summary>
     public int Impressions { get; private set; }
 
+    /// <summary>Clicks on any registered element.</summary>
+    public int Clicks { get; private set; }
+
     public IReadOnlyDictionary<string, GameObject> RegisteredElements => _registered;
+
+    /// <summary>The asset names in the order the game registered them.</summary>
+    public IReadOnlyList<string> RegistrationOrder => _order;
 
     public string GetHeadlineText() => IsTestAd ? "Test Ad: " + _creative.Headline : _creative.Headline;
 
@@ -76,7 +84,35 @@ public sealed class PeraNativeAd
     {
         if (!element.IsLive()) return false;
         _registered[asset] = element;
-        if (Impressions == 0) Impressions = 1;
+        _order.Remove(asset);
+        _order.Add(asset);
+        // A registered element takes clicks for this ad, also a text that would let them through.
+        var graphic = element.GetComponent<Graphic>();
+        if (graphic != null) graphic.RaycastTarget = true;
+        var target = element.GetComponent<NativeAdElement>() ?? element.AddComponent<NativeAdElement>();
+        target.Ad = this;
+        target.Asset = asset;
+        if (Impressions == 0)
+        {
+            Impressions = 1;
+            Log.Info($"Pera: native ad impression ({_creative.Headline}, {AdUnitId})");
+        }
         return true;
     }
+
+    internal void Click(string asset)
+    {
+        Clicks++;
+        Log.Info($"Pera: native ad click on {asset} ({_creative.Headline}, {AdUnitId})");
+    }
+}
+
+/// <summary>Put on an element registered with a native ad: a click on it counts for the ad last registered there.</summary>
+public sealed class NativeAdElement : Component, IPointerClickHandler
+{
+    public PeraNativeAd? Ad { get; internal set; }
+
+    public string Asset { get; internal set; } = "";
+
+    public void OnPointerClick(PointerEventData data) => Ad?.Click(Asset);
 }

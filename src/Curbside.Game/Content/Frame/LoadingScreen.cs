@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Game.Content.Monetization;
 using Curbside.Game.Frame;
 using Curbside.Platform.Core;
 using Curbside.Platform.Rendering;
@@ -32,7 +33,9 @@ internal static class LoadingScreen
         var bar = SplashScene.ProgressBar(plate.Transform, "Progress Bar", UiPlace.At(TextAnchor.LowerCenter, 0, -10, 700, 40), withTrack: true);
         bar.GameObject.SetActive(false);
 
-        new GameObject("LoadingManager").AddComponent(new LoadingManager { LoadingPanel = go, sliderBar = bar });
+        var loader = new GameObject("LoadingManager");
+        loader.AddComponent(new LoadingManager { LoadingPanel = go, sliderBar = bar });
+        NativeAdPanels.LoadingScreen(loader, go, UiPlace.Center(560, 120, 0, 10));
         go.SetActive(false);
     }
 }

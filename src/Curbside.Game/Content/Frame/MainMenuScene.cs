@@ -133,6 +133,7 @@ public sealed class MainMenuScene
         MenuKit.SlideIn(playHolder, new Vector2(380, 0), 0.08f, 0.4f);
         var play = _kit.Primary(playHolder.Transform, "Play Button", UiPlace.Fill(), "PLAY", _menu.GoToEventSelection, 50);
         MenuKit.Pulse(play.GameObject, 0.03f);
+        NativeAdPanels.Menu(p, UiPlace.At(TextAnchor.LowerCenter, 0, -32, 440, 104));
         UiKit.Label(p, "Play Hint", UiPlace.At(TextAnchor.LowerRight, -32, -144, 340, 24), "PARKING  \u2022  STUNTS  \u2022  CITY", MenuStyle.SmallSize,
             MenuStyle.TextSoft, TextAnchor.MiddleCenter, bold: true);
     }
