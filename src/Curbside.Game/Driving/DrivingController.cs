@@ -151,7 +151,7 @@ public abstract class DrivingController : Component
     /// <summary>The resume button's work; the interstitial is asked for first, every time.</summary>
     protected void ResumeDrive()
     {
-        AdsManager.Live?.ShowInterstitialAd();
+        AdCountdown.Interstitial();
         IsPaused = false;
         Time.TimeScale = 1f;
         AudioListener.Pause = false;

@@ -58,7 +58,7 @@ public sealed partial class Gameplay_Handler : DrivingController
 
     public void HomeBtn()
     {
-        AdsManager.Live?.ShowVideoAd();
+        AdCountdown.Video();
         LoadScene(SceneNames.MainMenu);
         SendEvent("Home_BTN_CityGameplay", 0);
         AdsManager.Live?.DestroyBannerAd();
@@ -67,7 +67,7 @@ public sealed partial class Gameplay_Handler : DrivingController
     /// <summary>Drives the city again; the banner is left as it is.</summary>
     public void Restart()
     {
-        AdsManager.Live?.ShowInterstitialAd();
+        AdCountdown.Interstitial();
         LoadScene(SceneNames.Gameplay_City);
         SendEvent("Restart_Btn_CityGameplay", 0);
     }

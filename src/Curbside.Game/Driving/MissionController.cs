@@ -80,7 +80,7 @@ public abstract class MissionController : DrivingController
     public void Next()
     {
         BeginEndButton();
-        AdsManager.Live?.ShowInterstitialAd();
+        AdCountdown.Interstitial();
         int next = CurrentEvent + 1;
         Prefs.SetInt(CurrentEventKey, next);
         SendEvent(NextEventName, next);
@@ -91,7 +91,7 @@ public abstract class MissionController : DrivingController
     public void Restart()
     {
         BeginEndButton();
-        AdsManager.Live?.ShowInterstitialAd();
+        AdCountdown.Interstitial();
         LoadScene(OwnSceneName);
         SendEvent(RestartEventName, CurrentEvent);
         AdsManager.Live?.DestroyBannerAd();
@@ -100,7 +100,7 @@ public abstract class MissionController : DrivingController
     public void Home()
     {
         BeginEndButton();
-        AdsManager.Live?.ShowVideoAd();
+        AdCountdown.Video();
         LoadScene(SceneNames.MainMenu);
         SendEvent(HomeEventName, CurrentEvent);
         AdsManager.Live?.DestroyBannerAd();

@@ -5,7 +5,7 @@ namespace Curbside.Game.Frame;
 /// <summary>The menu's requests to the ads controller, in one place. They return nothing and never hold up the caller.</summary>
 internal static class AdRequests
 {
-    public static void ShowInterstitial() => AdsManager.Live?.ShowInterstitialAd();
+    public static void ShowInterstitial() => AdCountdown.Interstitial();
 
     public static void DestroyBanner() => AdsManager.Live?.DestroyBannerAd();
 }

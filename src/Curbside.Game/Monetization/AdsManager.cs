@@ -149,6 +149,10 @@ public sealed class AdsManager : Component
 
     // ---- interstitial waterfall --------------------------------------------------------------
 
+    /// <summary>A tier has an interstitial loaded that the network would put on screen now (outside its frequency cap).</summary>
+    public bool HasInterstitialToShow =>
+        (interstitialReady_hf || interstitialReady_mf || interstitialReady_af) && !PeraAds.IsInterstitialCapped;
+
     public void ShowInterstitialAd()
     {
         if (!adsInitialized) return;

@@ -217,6 +217,11 @@ public sealed class MainMenuTests : IDisposable
         _game.RunSeconds(1.5f);
 
         _game.Click("Play Button");
+        // A ready ad waits for the countdown: 3, 2, 1, then the ad.
+        Assert.Null(AdOverlay.Current);
+        Assert.True(GameFixture.IsShown("Ads_Loading_Msg"));
+        _game.RunSeconds(Curbside.Game.Monetization.Ads_Loading_Msg.CountdownSeconds + 0.1f);
+        Assert.False(GameFixture.IsShown("Ads_Loading_Msg"));
         var ad = AdOverlay.Current;
         Assert.NotNull(ad);
         Assert.True(_game.Until(() => ad.CanClose, 30f));

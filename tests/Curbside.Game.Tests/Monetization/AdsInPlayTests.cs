@@ -90,6 +90,7 @@ public sealed class AdsInPlayTests
         PauseAndResume(game);
         game.RunSeconds(1.1f);
         PauseAndResume(game);
+        game.RunSeconds(Ads_Loading_Msg.CountdownSeconds + 0.1f);
         var first = AdOverlay.Current;
         Assert.NotNull(first);
         Assert.True(game.Until(() => first.CanClose, 5f));
@@ -117,6 +118,7 @@ public sealed class AdsInPlayTests
         PauseAndResume(game);
         game.RunSeconds(1.1f);
         PauseAndResume(game);
+        game.RunSeconds(Ads_Loading_Msg.CountdownSeconds + 0.1f);
         Assert.Equal(FullScreenAdKind.Interstitial, AdOverlay.Current?.Kind);
     }
 }

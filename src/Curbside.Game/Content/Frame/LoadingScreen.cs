@@ -36,6 +36,7 @@ internal static class LoadingScreen
         var loader = new GameObject("LoadingManager");
         loader.AddComponent(new LoadingManager { LoadingPanel = go, sliderBar = bar });
         NativeAdPanels.LoadingScreen(loader, go, UiPlace.Center(560, 120, 0, 10));
+        AdCountdownOverlay.Build();
         go.SetActive(false);
     }
 }
