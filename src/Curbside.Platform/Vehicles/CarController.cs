@@ -28,6 +28,8 @@ public sealed class CarController : Component
     private float _steerAngle;
     private float _handbrakeGrip = 1f;
     private float _engineRpm;
+    private float _holdTime;
+    private bool _parked;
     private int _gear = 1;
 
     static CarController() => Engine.OnReset(static () => CarStarted = null);
@@ -104,6 +106,15 @@ public sealed class CarController : Component
     /// <summary>Drive torque is multiplied by this while the boost input is held.</summary>
     public float BoostTorqueMultiplier { get; set; } = 1.6f;
 
+    /// <summary>
+    /// Torque multiplication of the automatic's converter pulling away from rest; it fades out as the wheels
+    /// catch up with the engine, so a short press at parking speed already moves the car.
+    /// </summary>
+    public float LaunchTorqueMultiplier { get; set; } = 2f;
+
+    /// <summary>Engine drag off the throttle, as a share of peak torque through the gearbox; strongest in low gears.</summary>
+    public float EngineBraking { get; set; } = 0.25f;
+
     // ---- brakes, steering, aids -------------------------------------------------------------
 
     /// <summary>Brake torque per wheel at full brake input, newton metres.</summary>
@@ -135,6 +146,15 @@ public sealed class CarController : Component
     public GameObject? SteeringWheel { get; set; }
 
     public bool AntiLockBraking { get; set; }
+
+    /// <summary>Below this rolling speed (km/h), off the pedals and not steering, the car brings itself to a hold.</summary>
+    public float HoldSpeed { get; set; } = 6f;
+
+    /// <summary>How hard the hold slows a rolling car, m/s² on top of what the slope asks; well inside the tyres' grip.</summary>
+    public float HoldDeceleration { get; set; } = 2.5f;
+
+    /// <summary>Seconds the hold takes to come in fully once the driver lets go.</summary>
+    public float HoldRampTime { get; set; } = 0.4f;
 
     public bool TractionControl { get; set; }
 
@@ -202,6 +222,9 @@ public sealed class CarController : Component
 
     /// <summary>Front wheel steering angle right now, degrees.</summary>
     public float SteerAngle => _steerAngle;
+
+    /// <summary>Puts the car back on its wheels when it has lain on its roof or side for a while.</summary>
+    public CarRighting Righting { get; } = new();
 
     // ---- engine control ----------------------------------------------------------------------
 
@@ -305,10 +328,9 @@ public sealed class CarController : Component
         float gripTarget = handbrake > 0.1f ? HandbrakeSidewaysGrip : 1f;
         _handbrakeGrip += Math.Clamp(gripTarget - _handbrakeGrip, -dt * 6f, dt * 2f);
 
-        // Brake aid: off the pedals at walking pace the car holds itself, so it never creeps or rolls away.
-        // Measured by the wheels, so a car parked on a moving platform holds on to it too.
-        bool hold = drive < 0.05f && braking < 0.05f && RollingSpeed() * 3.6f < 6f;
+        float holdTorque = HoldTorque(rb, drive, braking, steer, forward, dt);
         int driven = DrivenWheelCount();
+        float engineDrag = EngineDrag(drive, driven);
 
         for (int i = 0; i < _wheels.Count; i++)
         {
@@ -335,9 +357,9 @@ public sealed class CarController : Component
             if (!front && handbrake > 0f) brakeTorque = MathF.Max(brakeTorque, handbrake * HandbrakeTorque);
             if (stability.Torque > 0f && front == stability.Front && left == stability.Left)
                 brakeTorque = MathF.Max(brakeTorque, MathF.Min(stability.Torque, w.ForwardGripLimit * w.Radius * 0.9f));
-            if (hold) brakeTorque = MathF.Max(brakeTorque, BrakeTorque);
+            brakeTorque = MathF.Max(brakeTorque, holdTorque);
             // Rolling resistance, and the engine holding back the driven wheels off the throttle.
-            brakeTorque += 15f + (powered && drive < 0.05f && EngineRunning ? 0.04f * MaxEngineTorque * TorqueUnit * FinalDriveRatio : 0f);
+            brakeTorque += 15f + (powered ? engineDrag : 0f);
             w.BrakeTorque = brakeTorque;
 
             var sideways = w.SidewaysFriction;
@@ -347,6 +369,50 @@ public sealed class CarController : Component
 
         ApplyBodyForces(rb, up, forwardSpeed);
         UpdateEngineSpeed(drive, dt);
+        Righting.Step(rb, dt);
+    }
+
+    /// <summary>
+    /// Brake aid: off the pedals at walking pace the car brings itself to a hold, so it never rolls away. The hold
+    /// comes in over <see cref="HoldRampTime"/> and slows a rolling car at <see cref="HoldDeceleration"/> (plus what
+    /// the slope takes), so letting go rolls the car a little further instead of jolting it; standing, it holds
+    /// with the full brake, and once it has stood it stays held until a pedal is pressed. A car being steered is
+    /// let roll. Measured by the wheels, so a car parked on a moving platform holds on to it too. Returns the
+    /// brake torque per wheel.
+    /// </summary>
+    private float HoldTorque(Rigidbody rb, float drive, float braking, float steer, Vector3 forward, float dt)
+    {
+        if (drive >= 0.05f || braking >= 0.05f) _parked = false;
+        if (_parked) return BrakeTorque;
+        float rolling = RollingSpeed();
+        bool steering = MathF.Abs(steer) > 0.05f && rolling > StandingSpeed;
+        if (drive >= 0.05f || braking >= 0.05f || steering || rolling * 3.6f >= HoldSpeed)
+        {
+            _holdTime = 0f;
+            return 0f;
+        }
+        _holdTime += dt;
+        float strength = HoldRampTime > 0f ? Math.Clamp(_holdTime / HoldRampTime, 0f, 1f) : 1f;
+        if (rolling < StandingSpeed)
+        {
+            _parked = strength >= 1f;
+            return strength * BrakeTorque;
+        }
+        float radius = FrontLeftWheel?.Collider.Radius ?? 0.34f;
+        float slope = MathF.Abs(Vector3.Dot(Physics.Physics.Gravity, forward));
+        float perWheel = rb.Mass * (HoldDeceleration + slope) * radius / MathF.Max(_wheels.Count, 1);
+        return strength * MathF.Min(perWheel, BrakeTorque);
+    }
+
+    /// <summary>Rolling speed (m/s) below which the car counts as standing.</summary>
+    private const float StandingSpeed = 0.05f;
+
+    /// <summary>The engine holding back each driven wheel off the throttle, through the gear it is in.</summary>
+    private float EngineDrag(float drive, int driven)
+    {
+        if (drive >= 0.05f || !EngineRunning || driven == 0 || _shiftTimer > 0f || GearRatios.Length == 0) return 0f;
+        float ratio = _gear < 0 ? ReverseGearRatio : GearRatios[Math.Clamp(_gear, 1, GearRatios.Length) - 1];
+        return EngineBraking * MaxEngineTorque * TorqueUnit * ratio * FinalDriveRatio / driven;
     }
 
     private void UpdateGearbox(float dt, float forwardSpeed)
@@ -400,6 +466,9 @@ public sealed class CarController : Component
         float rpm = MathF.Max(_engineRpm, MinEngineRpm);
         if (rpm >= MaxEngineRpm) return 0f; // rev limiter
         float torque = EngineTorqueAt(rpm) * TorqueUnit * drive * ratio * FinalDriveRatio * DrivetrainEfficiency;
+        // The converter multiplies torque while the engine turns faster than the wheels let it.
+        float slip = 1f - Math.Clamp(WheelEngineRpm(_gear) / rpm, 0f, 1f);
+        torque *= 1f + (LaunchTorqueMultiplier - 1f) * slip;
         if (boosting) torque *= BoostTorqueMultiplier;
         if (UseDamage) torque *= 1f - 0.6f * Math.Clamp(Damage, 0f, 1f);
         // Governor: ease off over the last few km/h so the top speed is met, not passed.
