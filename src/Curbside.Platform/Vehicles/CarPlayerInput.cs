@@ -32,7 +32,7 @@ public sealed class CarPlayerInput : Component
     /// <summary>Holding the boost keys feeds the car's boost input.</summary>
     public bool HeldBoost { get; set; } = true;
 
-    /// <summary>C, the pad's Y and the view pad change the camera's view.</summary>
+    /// <summary>C and the pad's Y change the camera's view (the on-screen view pad always does).</summary>
     public bool ViewKeys { get; set; } = true;
 
     protected override void OnEnable() => _car = GetComponent<CarController>();
@@ -80,8 +80,8 @@ public sealed class CarPlayerInput : Component
         car.HandbrakeInput = handbrake ? 1f : 0f;
         car.BoostInput = boost && HeldBoost ? 1f : 0f;
 
-        if (!ViewKeys) return;
-        bool view = PlayerInput.GetKeyDown(Key.C) || PlayerInput.GetGamepadButtonDown(GamepadButton.Y) || (touch?.ViewChangePressed ?? false);
+        bool view = (ViewKeys && (PlayerInput.GetKeyDown(Key.C) || PlayerInput.GetGamepadButtonDown(GamepadButton.Y))) ||
+                    (touch?.ViewChangePressed ?? false);
         if (view) (Camera ?? DrivingCamera.Current)?.ChangeView();
     }
 
