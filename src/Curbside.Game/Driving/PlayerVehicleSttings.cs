@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Platform.Core;
 using Curbside.Platform.Physics;
+using Curbside.Platform.Vehicles;
 
 namespace Curbside.Game.Driving;
 
@@ -56,6 +57,7 @@ public sealed class PlayerVehicleSttings : Component
         MissionController.Running?.speedParticles?.SetActive(true);
         if (rb == null || rb.IsKinematic || !IsReady) return;
         _lastBoost = Time.Elapsed;
+        GetComponent<CarController>()?.ReleaseHold();
         var rotation = rb.Rotation;
         rb.AddForce(Vector3.Transform(Vector3.UnitZ, rotation) * (SpeedBoostThrust * ThrustStep), ForceMode.VelocityChange);
         rb.AddForce(Vector3.Transform(Vector3.UnitY, rotation) * jumpForce, ForceMode.Impulse);

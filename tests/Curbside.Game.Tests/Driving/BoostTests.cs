@@ -72,7 +72,7 @@ public sealed class BoostTests
     }
 
     [Fact]
-    public void Holding_shift_gives_one_boost_and_no_extra_pull()
+    public void Holding_shift_gives_one_boost_and_no_extra_pull_and_the_car_rolls_off_it()
     {
         using var park = Street(0.02f);
         var rb = ParkingGame.Car.Rigidbody!;
@@ -84,8 +84,9 @@ public sealed class BoostTests
 
         Assert.Equal(0f, ParkingGame.Car.BoostInput);
         Assert.InRange(once, 5f, 20f);
-        // One push, then the car rolls off the push: far slower than a second boost would leave it.
-        Assert.True(ParkingGame.Car.ForwardSpeed < once, $"at {ParkingGame.Car.ForwardSpeed:0.0} m/s after one push of {once:0.0}");
+        // One push, then the car rolls off it (the standing hold lets go rather than skidding it to a halt), slower
+        // than a second boost would leave it.
+        Assert.InRange(ParkingGame.Car.ForwardSpeed, once * 0.5f, once);
     }
 
     private static Parking_Missions_Manager Manager => ParkingGame.Manager;
