@@ -29,6 +29,9 @@ public sealed partial class Gameplay_Handler : DrivingController
 
     public List<ValueAnimation> DGAnimations = new();
 
+    /// <summary>The speed-camera failure banner, hidden again at the end of its animation.</summary>
+    public GameObject? SpeedCamFailedAnim;
+
     protected override GameObject? DrivingControls => MobileControls;
 
     protected override DrivingPreset Preset => DrivingPreset.City;

@@ -4,6 +4,7 @@ using System.Numerics;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Monetization;
 using Curbside.Game.Frame;
+using Curbside.Game.World;
 using Curbside.Platform.Animation;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
@@ -134,8 +135,9 @@ public sealed class MainMenuScene
         var play = _kit.Primary(playHolder.Transform, "Play Button", UiPlace.Fill(), "PLAY", _menu.GoToEventSelection, 50);
         MenuKit.Pulse(play.GameObject, 0.03f);
         NativeAdPanels.Menu(p, UiPlace.At(TextAnchor.LowerCenter, 0, -32, 440, 104));
-        UiKit.Label(p, "Play Hint", UiPlace.At(TextAnchor.LowerRight, -32, -144, 340, 24), "PARKING  \u2022  STUNTS  \u2022  CITY", MenuStyle.SmallSize,
+        var hint = UiKit.Label(p, "Play Hint", UiPlace.At(TextAnchor.LowerRight, -32, -144, 340, 24), "PARKING  \u2022  STUNTS  \u2022  CITY", MenuStyle.SmallSize,
             MenuStyle.TextSoft, TextAnchor.MiddleCenter, bold: true);
+        hint.GameObject.AddComponent(new ColorLerp_WithTime { lerpTime = 2f, ToChangeColors = [hint], Colors = [MenuStyle.Teal, MenuStyle.Amber, MenuStyle.Sky] });
     }
 
     // ---- event selection -------------------------------------------------------------------------

@@ -1,3 +1,4 @@
+using Curbside.Game.Frame;
 using Curbside.Game.Monetization;
 using Curbside.Platform.Core;
 using Curbside.Platform.Rendering;
@@ -44,6 +45,11 @@ public static class AdsDemoScene
         var root = canvas.Transform;
         var bar = UiKit.Panel(root, "Top Bar", UiPlace.TopStrip(90), Ink, rounded: false);
         UiKit.Label(bar.Transform, "Title", UiPlace.At(TextAnchor.MiddleLeft, 40, 0, 700, 60), "AD DEMO", 44, Accent, TextAnchor.MiddleLeft, bold: true);
+        // Leaving the demo: straight to the menu, or out of the game.
+        var next = bar.GameObject.AddComponent<demoscene_Test>();
+        var close = bar.GameObject.AddComponent<closedemo>();
+        UiKit.Button(bar.Transform, "Next Scene", UiPlace.At(TextAnchor.MiddleRight, -240, 0, 190, 60), "Next scene", Soft, Color.Black, 22, next.Next_Scene);
+        UiKit.Button(bar.Transform, "Close Demo", UiPlace.At(TextAnchor.MiddleRight, -30, 0, 190, 60), "Close demo", Soft, Color.Black, 22, close.CloseDemo);
 
         var panel = UiKit.Panel(root, "Kito_Demo", UiPlace.At(TextAnchor.UpperLeft, 40, 120, 420, 520), Card);
         var native = BuildNativePlaceholder(root);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Curbside.Game.Definitions;
 using Curbside.Game.Driving;
 using Curbside.Game.Frame;
+using Curbside.Game.World;
 using Curbside.Platform.Animation;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
@@ -181,6 +182,7 @@ public static class ParkingScene
         beacon.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
         beacon.AddComponent(new MeshFilter { Mesh = ParkingArt.DownArrow });
         beacon.AddComponent<MeshRenderer>().Material = ParkingArt.ArrowGlow;
+        beacon.AddComponent(new ArrowEmission_Script { ArrowMat = ParkingArt.ArrowGlow });
         // Bobs on game time, so a paused drive holds it still.
         beacon.AddComponent(new ValueAnimation
         {
