@@ -7,7 +7,6 @@ using Curbside.Platform.Core;
 using Curbside.Platform.Rendering;
 using Curbside.Platform.UI;
 
-
 namespace Curbside.Game.Tests.World;
 
 /// <summary>The small presentation components, each on a fresh engine.</summary>

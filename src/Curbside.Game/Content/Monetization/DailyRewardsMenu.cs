@@ -112,9 +112,9 @@ internal static class DailyRewardsMenu
         icon.RaycastTarget = false;
         var amount = UiKit.Label(s, "Amount", UiPlace.At(TextAnchor.LowerCenter, 0, -18, 122, 40), "", MenuStyle.SmallSize + 1, Color.White, bold: true);
         amount.BestFit = true;
-        var mark = UiKit.Image(s, "Claimed", UiPlace.At(TextAnchor.UpperRight, -6, 6, 34, 34), MenuStyle.Teal, UiKit.CircleSprite);
+        var mark = UiKit.Image(s, "Claimed", UiPlace.At(TextAnchor.UpperRight, -4, 4, 26, 26), MenuStyle.Teal, UiKit.CircleSprite);
         mark.RaycastTarget = false;
-        UiKit.Image(mark.Transform, "Check", UiPlace.Fill(6), Color.White, MenuArt.Check).RaycastTarget = false;
+        UiKit.Image(mark.Transform, "Check", UiPlace.Fill(5), Color.White, MenuArt.Check).RaycastTarget = false;
         mark.GameObject.SetActive(false);
         tile.GameObject.AddComponent(new Kito_DailyRewardButton
         {
