@@ -177,7 +177,8 @@ public abstract class DrivingController : Component
 
     protected void HandleKeys()
     {
-        if (EngineStart_Btn != null && EngineStart_Btn.ActiveInHierarchy && !IsPaused &&
+        // An Enter that just pressed a card's button (resume) is not also the engine's.
+        if (EngineStart_Btn != null && EngineStart_Btn.ActiveInHierarchy && !IsPaused && !EventSystem.SubmitUsedThisFrame &&
             (PlayerInput.GetKeyDown(Key.Enter) || PlayerInput.GetKeyDown(Key.KeypadEnter) || PlayerInput.GetGamepadButtonDown(GamepadButton.A)))
             StartVehicleEngine();
 
