@@ -4,9 +4,9 @@ namespace Curbside.Platform.UI;
 
 /// <summary>
 /// Marks a screen's main button: when the screen is shown, the keyboard's selection (and the focus ring) starts
-/// there, so Enter presses it at once. <see cref="Targets"/> are tried in order, the first that can be reached wins
-/// (a card whose main button is hidden falls back to the next). With several screens shown, the one on the highest
-/// canvas wins; among equals the one shown last.
+/// there, so Enter presses it at once. <see cref="Targets"/> are tried in order, the first that can be pressed wins
+/// (a card whose main button is hidden falls back to the next). With several screens shown, only the one on the
+/// highest canvas counts; among equals the one shown last.
 /// </summary>
 public sealed class DefaultSelection : Component
 {
@@ -24,27 +24,23 @@ public sealed class DefaultSelection : Component
 
     protected override void OnDisable() => Shown.Remove(this);
 
-    /// <summary>The first reachable target of the topmost shown screen that has one.</summary>
-    internal static Selectable? Topmost(Func<Selectable, bool> reachable)
+    /// <summary>The first target of the topmost shown screen that passes <paramref name="usable"/>, or null.</summary>
+    internal static Selectable? Topmost(Func<Selectable, bool> usable)
     {
-        Selectable? best = null;
-        int bestOrder = int.MinValue;
+        DefaultSelection? top = null;
+        int topOrder = int.MinValue;
         for (int i = 0; i < Shown.Count; i++)
         {
-            var screen = Shown[i];
-            int order = SortOrderOf(screen.Transform);
-            if (order < bestOrder) continue;
-            var targets = screen.Targets;
-            for (int t = 0; t < targets.Length; t++)
-            {
-                var target = targets[t];
-                if (target == null || !target.IsLive() || !reachable(target)) continue;
-                best = target;
-                bestOrder = order;
-                break;
-            }
+            int order = SortOrderOf(Shown[i].Transform);
+            if (order < topOrder) continue;
+            top = Shown[i];
+            topOrder = order;
         }
-        return best;
+        if (top == null) return null;
+        var targets = top.Targets;
+        for (int t = 0; t < targets.Length; t++)
+            if (targets[t] is { } target && target.IsLive() && usable(target)) return target;
+        return null;
     }
 
     private static int SortOrderOf(Transform t)

@@ -26,8 +26,9 @@ public static class EventSystem
     private static MoveDirection? _heldDirection;
     private static float _repeatTimer;
     private static bool _findDefault;
+    private static int _defaultAskedFrame;
     private static int _submitFrame = -1;
-    private static readonly Func<Selectable, bool> Reachable = IsCandidate;
+    private static readonly Func<Selectable, bool> CanTakeDefault = static s => s.Navigable && s.IsInteractable();
 
     static EventSystem() => Engine.OnReset(Reset);
 
@@ -78,7 +79,11 @@ public static class EventSystem
     /// At the next frame, select the main button of the topmost shown screen (its <see cref="DefaultSelection"/>).
     /// Screens ask for this when they are shown, and a selection lost because its button was hidden asks too.
     /// </summary>
-    public static void RequestDefaultSelection() => _findDefault = true;
+    public static void RequestDefaultSelection()
+    {
+        _findDefault = true;
+        _defaultAskedFrame = Time.FrameCount;
+    }
 
     /// <summary>A selectable going away lets go of the selection; under the keyboard's selection the next screen's main button takes over.</summary>
     internal static void Deselect(Selectable selectable)
@@ -86,7 +91,7 @@ public static class EventSystem
         if (_selected != selectable) return;
         bool byKeys = SelectionByNavigation;
         SetSelected(null);
-        if (byKeys) _findDefault = true;
+        if (byKeys) RequestDefaultSelection();
     }
 
     /// <summary>The topmost graphic that takes the pointer at a window-pixel point, laid out now.</summary>
@@ -136,7 +141,8 @@ public static class EventSystem
 
         if (NavigationEnabled)
         {
-            if (_findDefault) SelectDefault();
+            // A screen shown this frame has not had its first-frame set-up yet (an event list locks its tiles then).
+            if (_findDefault && Time.FrameCount > _defaultAskedFrame) SelectDefault();
             Navigate();
         }
     }
@@ -189,13 +195,14 @@ public static class EventSystem
             }
             else
             {
-                var next = current == null ? DefaultSelection.Topmost(Reachable) ?? FirstReachable() : FindInDirection(current, dir);
+                var next = current == null ? DefaultSelection.Topmost(CanTakeDefault) ?? FirstReachable() : FindInDirection(current, dir);
                 if (next != null) SetSelected(next, byNavigation: true);
                 else if (current != null) SelectionByNavigation = true;
             }
         }
 
-        if (SubmitPressed() && SelectionByNavigation && Selected is { } target && target.IsInteractable())
+        // A button covered by an overlay (an ad, a loading screen) is not pressed from under it.
+        if (SubmitPressed() && SelectionByNavigation && Selected is { } target && target.IsInteractable() && IsCandidate(target))
         {
             _submitFrame = Time.FrameCount;
             target.OnSubmit();
@@ -205,8 +212,8 @@ public static class EventSystem
     /// <summary>The topmost shown screen's main button that can be reached takes the selection.</summary>
     private static void SelectDefault()
     {
-        // Until a target can be reached (still covered, or not laid out yet) the request stays.
-        var best = DefaultSelection.Topmost(Reachable);
+        // Until the top screen has a target that can be pressed the request stays.
+        var best = DefaultSelection.Topmost(CanTakeDefault);
         if (best != null) SetSelected(best, byNavigation: true);
     }
 

@@ -168,9 +168,9 @@ public sealed class MainMenuScene
             () => _menu.PoliceChaseMode(SceneNames.Gameplay_City));
         // Until a mode's scene exists its card says so and takes no press, rather than an ad and a load that
         // lands back here; registering the scene brings the card to life.
-        stuntsCard.Interactable = stunts;
-        cityCard.Interactable = city;
-        police.Interactable = city;
+        NotYet(stuntsCard, stunts);
+        NotYet(cityCard, city);
+        NotYet(police, city);
         MainButton(go, parkingCard, stuntsCard, cityCard);
 
         // The lock over the police card's picture, hidden once every stunt event is done.
@@ -199,6 +199,13 @@ public sealed class MainMenuScene
     private static string Available(bool available, string tag) => available ? tag : ComingSoon;
 
     public const string ComingSoon = "COMING SOON";
+
+    private static void NotYet(Button card, bool available)
+    {
+        if (available) return;
+        card.Interactable = false;
+        card.GameObject.AddComponent(new CanvasGroup { Alpha = 0.6f });
+    }
 
     /// <summary>The button the keyboard starts on when the screen is shown; later targets stand in when earlier ones cannot be pressed.</summary>
     private static void MainButton(GameObject screen, params Selectable[] targets) => screen.AddComponent(new DefaultSelection { Targets = targets });
