@@ -202,7 +202,7 @@ public static class EventSystem
         }
 
         // A button covered by an overlay (an ad, a loading screen) is not pressed from under it.
-        if (SubmitPressed() && SelectionByNavigation && Selected is { } target && target.IsInteractable() && IsCandidate(target))
+        if (SubmitPressed() && SelectionByNavigation && Selected is { } target && target.IsInteractable() && !UnderAnotherCanvas(target))
         {
             _submitFrame = Time.FrameCount;
             target.OnSubmit();
@@ -344,6 +344,16 @@ public static class EventSystem
         if (!s.Navigable || !s.IsInteractable()) return false;
         var hit = TopHit(Items, RectOf(s).Center)?.Graphic;
         return HandlerOf(hit) == s.GameObject;
+    }
+
+    /// <summary>The pointer at its centre would hit another canvas's graphic: something is shown over its screen.</summary>
+    private static bool UnderAnotherCanvas(Selectable s)
+    {
+        if (TopHit(Items, RectOf(s).Center) is not { } hit) return false;
+        Canvas? own = null;
+        for (var t = s.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } c) own = c;
+        return hit.Canvas != own;
     }
 
     private static Rect RectOf(Selectable s) => s.GetComponent<UiRect>()?.ScreenRect ?? default;

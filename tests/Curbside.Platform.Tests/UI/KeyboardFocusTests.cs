@@ -121,4 +121,22 @@ public class KeyboardFocusTests
         Assert.Same(buttons["Card 1"], EventSystem.Selected);
         Assert.Null(EventSystem.Focused);
     }
+
+    [Fact]
+    public void Enter_does_not_press_a_selected_button_from_under_an_overlay()
+    {
+        var (ui, _, buttons) = Screen();
+        int clicks = 0;
+        buttons["Back"].OnClick.AddListener(() => clicks++);
+        Tab(ui, false);
+        var overlay = UiKit.Canvas("Ad", sortOrder: 100);
+        UiKit.Blocker(overlay.Transform, "Shade", Color.Black);
+
+        ui.Tap(Key.Enter);
+        Assert.Equal(0, clicks);
+
+        overlay.GameObject.SetActive(false);
+        ui.Tap(Key.Enter);
+        Assert.Equal(1, clicks);
+    }
 }
