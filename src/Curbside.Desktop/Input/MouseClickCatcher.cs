@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.MemoryMappedFiles;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Curbside.Platform.Core;
@@ -91,8 +92,11 @@ internal static unsafe class MouseClickCatcher
     }
 }
 
-/// <summary>Reads chosen function addresses from the symbol table of a 64-bit little-endian ELF file.</summary>
-internal static class ElfSymbols
+/// <summary>
+/// Reads chosen function addresses from the symbol table of a 64-bit little-endian ELF file. The file is mapped, not
+/// read into memory, so looking costs no managed allocation (the library is a few megabytes).
+/// </summary>
+internal static unsafe class ElfSymbols
 {
     private const int SymbolTable = 2;
 
@@ -100,38 +104,52 @@ internal static class ElfSymbols
     public static Dictionary<string, ulong> Read(string path, params string[] names)
     {
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
-        var file = File.ReadAllBytes(path);
-        var span = file.AsSpan();
+        long length = new FileInfo(path).Length;
+        if (length < 64 || length > int.MaxValue) return found;
+        using var map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        using var view = map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+        byte* start = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+        try
+        {
+            Scan(new ReadOnlySpan<byte>(start + view.PointerOffset, (int)length), names, found);
+        }
+        finally
+        {
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
+        }
+        return found;
+    }
+
+    private static void Scan(ReadOnlySpan<byte> file, string[] names, Dictionary<string, ulong> found)
+    {
         // "\x7fELF", 64-bit, little-endian.
-        if (file.Length < 64 || span[0] != 0x7f || span[1] != (byte)'E' || span[2] != (byte)'L' || span[3] != (byte)'F' || span[4] != 2 || span[5] != 1)
-            return found;
-        long sectionsAt = (long)BinaryPrimitives.ReadUInt64LittleEndian(span[0x28..]);
-        int sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3A..]);
-        int sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3C..]);
+        if (file[0] != 0x7f || file[1] != (byte)'E' || file[2] != (byte)'L' || file[3] != (byte)'F' || file[4] != 2 || file[5] != 1) return;
+        var wanted = new byte[names.Length][];
+        for (int n = 0; n < names.Length; n++) wanted[n] = System.Text.Encoding.ASCII.GetBytes(names[n]);
+        long sectionsAt = (long)BinaryPrimitives.ReadUInt64LittleEndian(file[0x28..]);
+        int sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3A..]);
+        int sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3C..]);
         for (int i = 0; i < sectionCount; i++)
         {
-            var header = span.Slice((int)(sectionsAt + (long)i * sectionSize), sectionSize);
+            var header = file.Slice((int)(sectionsAt + (long)i * sectionSize), sectionSize);
             if (BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != SymbolTable) continue;
             long offset = (long)BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..]);
             long size = (long)BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]);
             int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(header[0x28..]);
             long entry = (long)BinaryPrimitives.ReadUInt64LittleEndian(header[0x38..]);
-            var strings = span.Slice((int)(sectionsAt + (long)link * sectionSize), sectionSize);
+            var strings = file.Slice((int)(sectionsAt + (long)link * sectionSize), sectionSize);
             long stringsAt = (long)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]);
             if (entry <= 0) continue;
             for (long at = offset; at + entry <= offset + size; at += entry)
             {
-                var symbol = span.Slice((int)at, (int)entry);
-                long nameAt = stringsAt + BinaryPrimitives.ReadUInt32LittleEndian(symbol);
+                var symbol = file.Slice((int)at, (int)entry);
                 ulong value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
                 if (value == 0) continue;
-                var name = span[(int)nameAt..];
-                int end = name.IndexOf((byte)0);
-                if (end < 0) continue;
-                foreach (var wanted in names)
-                    if (end == wanted.Length && System.Text.Encoding.ASCII.GetString(name[..end]) == wanted) found[wanted] = value;
+                var name = file[(int)(stringsAt + BinaryPrimitives.ReadUInt32LittleEndian(symbol))..];
+                for (int n = 0; n < wanted.Length; n++)
+                    if (name.StartsWith(wanted[n]) && name.Length > wanted[n].Length && name[wanted[n].Length] == 0) found[names[n]] = value;
             }
         }
-        return found;
     }
 }
