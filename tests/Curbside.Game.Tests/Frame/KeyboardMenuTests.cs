@@ -49,7 +49,7 @@ public sealed class KeyboardMenuTests : IDisposable
 
     [Theory]
     [InlineData("Settings Button", "Settings Back")]
-    [InlineData("Rate Us Button", "Rate Now")]
+    [InlineData("Rate Us Button", "Rate Later")]
     public void Dialogs_start_on_their_main_button(string opener, string main)
     {
         _game.ToMenu();

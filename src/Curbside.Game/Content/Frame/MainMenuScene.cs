@@ -478,7 +478,8 @@ public sealed class MainMenuScene
             go.SetActive(false);
             _menu.DemoInfo?.SetActive(false);
         });
-        MainButton(go, rateNow, later);
+        // A prompt the player did not ask for: a stray Enter should not open the browser.
+        MainButton(go, later, rateNow);
         go.SetActive(false);
     }
 
