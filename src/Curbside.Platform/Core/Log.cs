@@ -44,8 +44,7 @@ public static class Log
             Recent.Add((level, message));
             string tag = trace ? "trace" : level == LogLevel.Error ? "ERROR" : "info";
             string line = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {message}";
-            // Without a file the console is the only record, so it keeps everything.
-            bool toConsole = Verbose || _file is null || (level == LogLevel.Error && !trace);
+            bool toConsole = Verbose || (level == LogLevel.Error && !trace);
             if (WriteToConsole && toConsole) Console.Error.WriteLine(line);
             try { _file?.WriteLine(line); }
             catch (IOException) { _file = null; }
