@@ -54,7 +54,7 @@ internal static class AtomicFile
         string name = Path.GetFileName(target);
         try
         {
-            foreach (string path in Directory.EnumerateFileSystemEntries(folder, name + ".*" + TempSuffix))
+            foreach (string path in Directory.EnumerateFileSystemEntries(folder, name + "*" + TempSuffix))
             {
                 if (!IsOurTemp(Path.GetFileName(path), name)) continue;
                 if (NativeFiles.KindOf(path, followLinks: false) == FileKind.Regular) TryDelete(path);
@@ -69,8 +69,12 @@ internal static class AtomicFile
     // "name.tmp" (the fixed name older builds used) or "name.<hex>.tmp", also behind a backup name.
     private static bool IsOurTemp(string entry, string name)
     {
-        if (!entry.StartsWith(name + ".", StringComparison.Ordinal) || !entry.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
-        var middle = entry.AsSpan(name.Length + 1, entry.Length - name.Length - 1 - TempSuffix.Length);
+        if (entry.Length < name.Length + TempSuffix.Length || !entry.StartsWith(name, StringComparison.Ordinal)
+            || !entry.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        var middle = entry.AsSpan(name.Length, entry.Length - name.Length - TempSuffix.Length);
+        if (middle.IsEmpty) return true;
+        if (middle[0] != '.') return false;
+        middle = middle[1..];
         if (middle.StartsWith("bak.")) middle = middle[4..];
         else if (middle.SequenceEqual("bak")) middle = "";
         foreach (char c in middle)

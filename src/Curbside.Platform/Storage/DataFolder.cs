@@ -104,6 +104,13 @@ public static class DataFolder
     /// <summary>The kind of the named entry, links not followed.</summary>
     public static FileKind KindOf(string relativePath) => NativeFiles.KindOf(Combine(relativePath), followLinks: false);
 
+    /// <summary>The whole file; throws <see cref="IOException"/> for a missing, special or oversized (16 MB) one.</summary>
+    public static byte[] ReadAllBytes(string relativePath)
+    {
+        var read = Read(relativePath, 16 * 1024 * 1024);
+        return read.Ok ? read.Bytes! : throw new IOException($"{Combine(relativePath)}: {read.Problem}");
+    }
+
     /// <summary>Reads a regular file of at most <paramref name="maxBytes"/>; see <see cref="SafeFile.Read"/>.</summary>
     public static FileRead Read(string relativePath, int maxBytes) => SafeFile.Read(Combine(relativePath), maxBytes);
 
