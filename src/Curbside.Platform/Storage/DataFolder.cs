@@ -212,7 +212,10 @@ public static class DataFolder
         {
             foreach (string entry in Directory.EnumerateFileSystemEntries(root))
             {
-                if (NativeFiles.KindOf(entry, followLinks: false) != FileKind.SymbolicLink) continue;
+                // A link to a file is replaced, not written through, by the next save; a linked folder would take
+                // every save inside it elsewhere.
+                if (NativeFiles.KindOf(entry, followLinks: false) != FileKind.SymbolicLink
+                    || NativeFiles.KindOf(entry, followLinks: true) != FileKind.Directory) continue;
                 string target = FollowLinks(entry);
                 if (!IsInside(target, FollowLinks(root)))
                     return $"'{IOPath.GetFileName(entry)}' in the data folder is a link to {target}, outside it";

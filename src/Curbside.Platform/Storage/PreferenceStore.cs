@@ -62,9 +62,12 @@ public sealed class PreferenceStore
     /// not a store at all is moved aside as <c>prefs.json.corrupt-yyyyMMdd-HHmmss</c>. A file that may not be read
     /// is left where it is and the store saves nothing (<see cref="ReadOnlyReason"/>). Never throws for a bad file.
     /// </summary>
-    public static PreferenceStore Open(string folder) => Open(folder, static () => DateTime.Now, static () => Environment.TickCount64 / 1000.0);
+    public static PreferenceStore Open(string folder) => Open(folder, static () => DateTime.Now, RealSeconds);
 
-    internal static PreferenceStore Open(string folder, Func<DateTime> clock) => Open(folder, clock, static () => Environment.TickCount64 / 1000.0);
+    internal static PreferenceStore Open(string folder, Func<DateTime> clock) => Open(folder, clock, RealSeconds);
+
+    // The engine's real-time clock: wall time on the desktop, simulated time in a headless test.
+    private static double RealSeconds() => Time.UnscaledElapsed;
 
     internal static PreferenceStore Open(string folder, Func<DateTime> clock, Func<double> seconds)
     {
