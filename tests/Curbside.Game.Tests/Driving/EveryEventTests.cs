@@ -1,4 +1,4 @@
-using Curbside.Game.Content.Parking;
+using Curbside.Game.Definitions;
 
 namespace Curbside.Game.Tests.Driving;
 
@@ -8,7 +8,7 @@ public sealed class EveryEventTests
     public static TheoryData<int> Events()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < ParkingPlan.Missions.Length; i++) data.Add(i);
+        foreach (var parkingEvent in ParkingEvents.All) data.Add(parkingEvent.Id);
         return data;
     }
 
