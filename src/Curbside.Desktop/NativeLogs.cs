@@ -8,7 +8,8 @@ namespace Curbside.Desktop;
 /// <summary>
 /// Sends what raylib and the sound library print into the game's log instead of the player's console: raylib
 /// through its trace-log callback, ALSA (which prints a screenful when there is no sound card) through its error
-/// handler. Their errors stay errors; everything else is information, kept in the log file.
+/// handler. Their errors and warnings are errors (the sound device's warnings aside); everything else is
+/// information, kept in the log file.
 /// </summary>
 internal static unsafe class NativeLogs
 {
@@ -37,7 +38,10 @@ internal static unsafe class NativeLogs
         try
         {
             string message = Format(format, args);
-            if (level >= (int)TraceLogLevel.Error) Log.Error("raylib: " + message);
+            // A missing sound device is expected (the game runs silent and says so once); other warnings are faults.
+            bool fault = level >= (int)TraceLogLevel.Error
+                         || (level == (int)TraceLogLevel.Warning && !message.StartsWith("AUDIO:", StringComparison.Ordinal));
+            if (fault) Log.Error("raylib: " + message);
             else Log.Info("raylib: " + message);
         }
         catch (Exception)
