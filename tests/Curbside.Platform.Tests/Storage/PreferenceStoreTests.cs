@@ -479,6 +479,27 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(2, Open().GetInt("coins"));
     }
 
+    [Fact]
+    public void FoldersAtTheTempAndBackupNames_BlockNoSave()
+    {
+        var store = Open();
+        store.SetInt("coins", 1);
+        store.Save();
+        File.Delete(MainFile + ".bak");
+        foreach (string name in new[] { MainFile + ".tmp", MainFile + ".bak", MainFile + ".bak.tmp" })
+            Directory.CreateDirectory(Path.Combine(name, "stray"));
+
+        store.SetInt("coins", 2);
+        Assert.True(store.Save());
+        store.SetInt("coins", 3);
+        Assert.True(store.Save());
+
+        Assert.Equal(3, Open().GetInt("coins"));
+        Assert.Contains("\"int\": 2", File.ReadAllText(MainFile + ".bak"));
+        string aside = Assert.Single(_temp.Names(), n => n.StartsWith("prefs.json.bak.corrupt-", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(_temp.File(aside + "/stray")), "the stray folder is kept, only moved");
+    }
+
     // ---- files that are not what they seem --------------------------------------------------------
 
     public static TheoryData<string> StrangeMainFiles => ["fifo", "device", "oversized", "folder"];
