@@ -198,6 +198,7 @@ public static class DataFolder
             Directory.CreateDirectory(root);
             using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
                 stream.WriteByte(0);
+            AtomicFile.RemoveLeftovers(IOPath.Join(root, ".probe"));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
