@@ -12,7 +12,7 @@ namespace Curbside.Desktop.UI;
 /// </summary>
 internal static class FocusRing
 {
-    private const float Gap = 5f, BandWidth = 3f, Edge = 2f, Radius = 16f;
+    private const float Gap = 5f, BandWidth = 4f, Edge = 2f, Radius = 16f;
 
     /// <summary>Index of the last item of the focused element's canvas (the ring goes after it), or -1 for no ring.</summary>
     public static int FindLayer(List<UiDrawItem> items, out UiDrawItem target)
@@ -40,7 +40,7 @@ internal static class FocusRing
         var r = target.Rect;
         if (r.Width <= 1f || r.Height <= 1f) return;
         float s = MathF.Max(target.Scale, 0.5f);
-        float breathe = 0.8f + 0.2f * MathF.Sin(time * 5f);
+        float breathe = 0.9f + 0.1f * MathF.Sin(time * 5f);
         float alpha = Math.Clamp(target.Alpha, 0f, 1f);
         bool round = target.Graphic is UiImage { Sprite: { } sprite } && sprite == UiKit.CircleSprite;
 
