@@ -37,6 +37,9 @@ public sealed class PlayerVehicleSttings : Component
     /// <summary>Seconds of play between two boosts; a press sooner does nothing.</summary>
     public float BoostInterval = 1f;
 
+    /// <summary>Seconds the exhaust flames show after a boost.</summary>
+    public float FlameSeconds = 0.6f;
+
     /// <summary>Kept for templates that set it; the mode controller's particles are the ones shown.</summary>
     public GameObject? SpeedParticles;
 
@@ -58,6 +61,7 @@ public sealed class PlayerVehicleSttings : Component
         if (rb == null || rb.IsKinematic || !IsReady) return;
         _lastBoost = Time.Elapsed;
         GetComponent<CarController>()?.ReleaseHold();
+        GetComponentInChildren<ExhaustEffect>()?.Burst(FlameSeconds);
         var rotation = rb.Rotation;
         rb.AddForce(Vector3.Transform(Vector3.UnitZ, rotation) * (SpeedBoostThrust * ThrustStep), ForceMode.VelocityChange);
         rb.AddForce(Vector3.Transform(Vector3.UnitY, rotation) * jumpForce, ForceMode.Impulse);

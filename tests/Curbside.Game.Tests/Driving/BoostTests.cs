@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Game.Driving;
 using Curbside.Platform.Core;
 using Curbside.Platform.Input;
+using Curbside.Platform.Vehicles;
 
 namespace Curbside.Game.Tests.Driving;
 
@@ -87,6 +88,21 @@ public sealed class BoostTests
         // One push, then the car rolls off it (the standing hold lets go rather than skidding it to a halt), slower
         // than a second boost would leave it.
         Assert.InRange(ParkingGame.Car.ForwardSpeed, once * 0.5f, once);
+    }
+
+    [Fact]
+    public void The_exhaust_flames_lick_out_on_a_boost_and_go_out_again()
+    {
+        using var park = Street(0.02f);
+        var exhaust = ParkingGame.Car.GetComponentInChildren<ExhaustEffect>()!;
+        Assert.False(exhaust.FlamesShowing);
+
+        park.Game.Tap(Key.LeftShift);
+        park.Game.Frames(2);
+        Assert.True(exhaust.FlamesShowing);
+
+        park.Game.RunSeconds(PlayerVehicleSttings.instance!.FlameSeconds + 0.1f);
+        Assert.False(exhaust.FlamesShowing);
     }
 
     private static Parking_Missions_Manager Manager => ParkingGame.Manager;

@@ -189,3 +189,27 @@ public sealed class DailyRewardTests : IDisposable
         _game.Click("Play Button");
     }
 }
+
+/// <summary>The calendar from the keyboard.</summary>
+public sealed class DailyRewardKeyboardTests : IDisposable
+{
+    private readonly GameFixture _game = new(boot: false);
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Enter_claims_and_Escape_closes_the_calendar_without_asking_to_quit()
+    {
+        _game.ToMenu();
+        _game.Click("Daily Reward Button");
+        _game.RunSeconds(0.5f);
+        Assert.Equal("Claim Reward Button", EventSystem.SelectedObject?.Name);
+        _game.Tap(Curbside.Platform.Input.Key.Enter);
+        Assert.Equal(500, Prefs.GetInt(ProgressKeys.TotalCash));
+
+        _game.Tap(Curbside.Platform.Input.Key.Escape);
+        Assert.False(GameFixture.IsShown("DailyRewards_Panel"));
+        Assert.False(GameFixture.IsShown("Exit_Panel"));
+        Assert.True(GameFixture.IsShown("MainTopBar_Panel"));
+    }
+}

@@ -63,7 +63,8 @@ public sealed class NativeAdTests : IDisposable
         Assert.Equal("", panel.adHeadline!.Value);
 
         _game.Click("Play Button");
-        _game.Click("City Button");
+        _game.Click("Parking Button");
+        _game.Click("Parking Event 1");
         Assert.True(panel.adNative_Parent!.ActiveInHierarchy);
         Assert.False(panel.nativeReady);
         Assert.True(panel.adNativePanel.ActiveInHierarchy);

@@ -1,4 +1,5 @@
 using Curbside.Game.Frame;
+using Curbside.Game.Monetization;
 using Curbside.Platform.Core;
 using Curbside.Platform.Input;
 using Curbside.Platform.Services;
@@ -25,6 +26,7 @@ public sealed class MenuBackKey : Component
         {
             if (Shown(m.ExitPanel_TopBar_ToEnable)) m.Exit_No();
         }
+        else if (Shown(Kito_DailyRewards.instance?.rewardsCanvas)) Kito_DailyRewards.instance!.CloseDailyRewards();
         else if (Shown(m.RateUsScreen)) m.RateLater();
         else if (Shown(m.Settings_Panel))
         {

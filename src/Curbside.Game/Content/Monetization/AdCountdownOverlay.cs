@@ -20,10 +20,10 @@ internal static class AdCountdownOverlay
         var card = MenuKit.Card(canvas.Transform, "Ads_Loading_Msg", UiPlace.Center(300, 230));
         card.RaycastTarget = false;
         var c = card.Transform;
-        UiKit.Label(c, "Caption", UiPlace.At(TextAnchor.UpperCenter, 0, 20, 260, 30), "AD STARTING IN", MenuStyle.BodySize, MenuStyle.TextSoft, bold: true);
-        var ring = UiKit.Image(c, "Ring", UiPlace.At(TextAnchor.UpperCenter, 0, 62, 130, 130), MenuStyle.Amber, UiKit.CircleSprite);
+        UiKit.Label(c, "Countdown Caption", UiPlace.At(TextAnchor.UpperCenter, 0, 20, 260, 30), "AD STARTING IN", MenuStyle.BodySize, MenuStyle.TextSoft, bold: true);
+        var ring = UiKit.Image(c, "Countdown Ring", UiPlace.At(TextAnchor.UpperCenter, 0, 62, 130, 130), MenuStyle.Amber, UiKit.CircleSprite);
         ring.RaycastTarget = false;
-        var digit = UiKit.Label(ring.Transform, "Counter", UiPlace.Fill(), "3", 84, MenuStyle.TextOnAccent, bold: true);
+        var digit = UiKit.Label(ring.Transform, "Countdown Counter", UiPlace.Fill(), "3", 84, MenuStyle.TextOnAccent, bold: true);
         card.GameObject.AddComponent(new Curbside.Platform.Animation.ValueAnimation
         {
             Id = "ScaleIn", Kind = Curbside.Platform.Animation.AnimationKind.Scale, From = new Vector3(0.7f, 0.7f, 1), To = Vector3.One,

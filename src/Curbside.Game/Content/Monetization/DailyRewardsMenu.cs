@@ -45,11 +45,11 @@ internal static class DailyRewardsMenu
         // The lit state sits behind the icon: a soft amber glow and a dot.
         var button = kit.Icon(topBar, "Daily Reward Button", place, Gift, MenuStyle.Tile, rewards.OpenDailyRewards, 12);
         var lit = UiKit.Element(button.Transform, "Reward Waiting", UiPlace.Fill());
-        var glow = UiKit.Image(lit.Transform, "Glow", UiPlace.Fill(-6), MenuStyle.Amber.WithAlpha(0.35f), UiKit.CircleSprite);
+        var glow = UiKit.Image(lit.Transform, "Reward Glow", UiPlace.Fill(-6), MenuStyle.Amber.WithAlpha(0.35f), UiKit.CircleSprite);
         glow.RaycastTarget = false;
         glow.Transform.SetAsFirstSibling();
         MenuKit.Pulse(glow.GameObject, 0.12f);
-        UiKit.Image(lit.Transform, "Dot", UiPlace.At(TextAnchor.UpperRight, 2, -2, 18, 18), MenuStyle.Siren, UiKit.CircleSprite).RaycastTarget = false;
+        UiKit.Image(lit.Transform, "Reward Dot", UiPlace.At(TextAnchor.UpperRight, 2, -2, 18, 18), MenuStyle.Siren, UiKit.CircleSprite).RaycastTarget = false;
         lit.Transform.SetAsFirstSibling();
         lit.SetActive(false);
         rewards.rewardWaitingObject = lit;
@@ -70,9 +70,9 @@ internal static class DailyRewardsMenu
         var card = MenuKit.Card(c, "Calendar Card", UiPlace.Center(1040, 470));
         MenuKit.ScaleIn(card.GameObject, 0f, 0.8f);
         var t = card.Transform;
-        kit.Icon(t, "Daily Rewards Close", UiPlace.At(TextAnchor.UpperLeft, 24, 22, 56, 56), MenuArt.Back, MenuStyle.Tile, rewards.CloseDailyRewards, 15);
-        UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperLeft, 100, 20, 600, 44), "DAILY REWARDS", MenuStyle.TitleSize - 6, MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);
-        UiKit.Label(t, "Subtitle", UiPlace.At(TextAnchor.UpperLeft, 102, 60, 800, 26), "Come back every day: a new reward waits 23 hours after the last.",
+        var close = kit.Icon(t, "Daily Rewards Close", UiPlace.At(TextAnchor.UpperLeft, 24, 22, 56, 56), MenuArt.Back, MenuStyle.Tile, rewards.CloseDailyRewards, 15);
+        UiKit.Label(t, "Calendar Title", UiPlace.At(TextAnchor.UpperLeft, 100, 20, 600, 44), "DAILY REWARDS", MenuStyle.TitleSize - 6, MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(t, "Calendar Subtitle", UiPlace.At(TextAnchor.UpperLeft, 102, 60, 800, 26), "Come back every day: a new reward waits 23 hours after the last.",
             MenuStyle.BodySize - 2, MenuStyle.TextSoft, TextAnchor.MiddleLeft);
 
         var row = UiKit.Element(t, "Days", UiPlace.At(TextAnchor.UpperCenter, 0, 108, 7 * 128 + 6 * 12, 210));
@@ -91,6 +91,8 @@ internal static class DailyRewardsMenu
         rewards.remainingTimeObject = remaining.GameObject;
         remaining.GameObject.SetActive(false);
 
+        // The keyboard starts on CLAIM while a reward waits, else on the way back.
+        canvas.GameObject.AddComponent(new DefaultSelection { Targets = [claim, close] });
         canvas.GameObject.SetActive(false);
         return canvas.GameObject;
     }
@@ -106,15 +108,15 @@ internal static class DailyRewardsMenu
         button.Colors = MenuStyle.ButtonTints with { Disabled = new Color(0.55f, 0.58f, 0.66f, 0.8f) };
         MenuKit.PopIn(tile.GameObject, 0.05f + i * 0.04f);
         var s = tile.Transform;
-        var day = UiKit.Label(s, "Day", UiPlace.At(TextAnchor.UpperCenter, 0, 12, 120, 30), "", MenuStyle.BodySize + 2, Color.White, bold: true);
-        var icon = UiKit.Image(s, "Icon", UiPlace.At(TextAnchor.UpperCenter, 0, 50, 84, 84), Color.White);
+        var day = UiKit.Label(s, "Reward Day Label", UiPlace.At(TextAnchor.UpperCenter, 0, 12, 120, 30), "", MenuStyle.BodySize + 2, Color.White, bold: true);
+        var icon = UiKit.Image(s, "Reward Icon", UiPlace.At(TextAnchor.UpperCenter, 0, 50, 84, 84), Color.White);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var amount = UiKit.Label(s, "Amount", UiPlace.At(TextAnchor.LowerCenter, 0, -18, 122, 40), "", MenuStyle.SmallSize + 1, Color.White, bold: true);
+        var amount = UiKit.Label(s, "Reward Amount", UiPlace.At(TextAnchor.LowerCenter, 0, -18, 122, 40), "", MenuStyle.SmallSize + 1, Color.White, bold: true);
         amount.BestFit = true;
         var mark = UiKit.Image(s, "Claimed", UiPlace.At(TextAnchor.UpperRight, -4, 4, 26, 26), MenuStyle.Teal, UiKit.CircleSprite);
         mark.RaycastTarget = false;
-        UiKit.Image(mark.Transform, "Check", UiPlace.Fill(5), Color.White, MenuArt.Check).RaycastTarget = false;
+        UiKit.Image(mark.Transform, "Claimed Check", UiPlace.Fill(5), Color.White, MenuArt.Check).RaycastTarget = false;
         mark.GameObject.SetActive(false);
         tile.GameObject.AddComponent(new Kito_DailyRewardButton
         {

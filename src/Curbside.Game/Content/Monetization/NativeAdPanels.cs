@@ -48,7 +48,7 @@ internal static class NativeAdPanels
         ad.adIcon = UiKit.RawImage(c, "Ad Icon", UiPlace.At(TextAnchor.MiddleLeft, 14, 0, icon, icon), null);
         var badge = UiKit.Panel(c, "Ad Badge", UiPlace.At(TextAnchor.UpperLeft, 8, 6, 30, 18), MenuStyle.Amber);
         badge.RaycastTarget = false;
-        UiKit.Label(badge.Transform, "Label", UiPlace.Fill(), "Ad", 12, MenuStyle.TextOnAccent, bold: true);
+        UiKit.Label(badge.Transform, "Ad Badge Label", UiPlace.Fill(), "Ad", 12, MenuStyle.TextOnAccent, bold: true);
         float textLeft = icon + 30, ctaWidth = Math.Min(150, width * 0.32f);
         float textWidth = width - textLeft - ctaWidth - 28;
         ad.adHeadline = UiKit.Label(c, "Ad Headline", UiPlace.At(TextAnchor.UpperLeft, textLeft, height * 0.18f, textWidth, height * 0.34f), "", 22, Ink,
@@ -58,7 +58,7 @@ internal static class NativeAdPanels
             MenuStyle.SmallSize, Muted, TextAnchor.MiddleLeft);
         var cta = UiKit.Panel(c, "Ad Call To Action", UiPlace.At(TextAnchor.MiddleRight, -18, 4, ctaWidth, 46), MenuStyle.Sky);
         cta.RaycastTarget = false;
-        ad.adCallToAction = UiKit.Label(cta.Transform, "Label", UiPlace.Fill(), "", 19, Color.White, bold: true);
+        ad.adCallToAction = UiKit.Label(cta.Transform, "Ad Call To Action Label", UiPlace.Fill(), "", 19, Color.White, bold: true);
         ad.adCallToAction.BestFit = true;
         ad.adChoices = UiKit.RawImage(c, "Ad Choices", UiPlace.At(TextAnchor.UpperRight, -6, 6, 18, 18), null);
         ad.adNativePanel = card.GameObject;
