@@ -167,6 +167,8 @@ public sealed class Kito_DailyRewards : Component
     public void ScheduleTime()
     {
         if (!_hasNextRewardTime || Timer == null || Prefs.GetString(ProgressKeys.NextReward_Datetime).Length == 0) return;
+        // Nobody reads a hidden countdown; it is brought up to date in the frame it is shown.
+        if (!Timer.GameObject.ActiveInHierarchy) return;
         var left = NextRewardTime - LocalClock.Now;
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
         // The text changes once a second; formatting only then keeps the frame free of garbage.

@@ -1,5 +1,7 @@
 using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
 using Curbside.Platform.Services;
+using Curbside.Platform.UI;
 
 namespace Curbside.Platform.Tests.Services;
 
@@ -231,5 +233,36 @@ public sealed class PeraAdsTests
         Assert.True(delivered.RegisterIconImageGameObject(new GameObject("Icon")));
         Assert.Equal(1, delivered.Impressions);
         Assert.Equal(2, delivered.RegisteredElements.Count);
+    }
+
+    [Fact]
+    public void AClick_OnARegisteredElement_CountsForTheAdRegisteredThereLast()
+    {
+        _f.InitialisePera();
+        Screen.SetSize(1280, 720);
+        var input = new Curbside.Platform.Input.ScriptedInput();
+        Curbside.Platform.Input.InputSystem.Install(input);
+        var canvas = UiKit.Canvas("Canvas");
+        var headline = UiKit.Label(canvas.Transform, "Headline", UiPlace.Center(300, 60), "", 20, Color.White);
+        Assert.False(headline.RaycastTarget);
+
+        var loader = new PeraNativeAdLoader(PeraAds.TestUnits.Native);
+        var ads = new List<PeraNativeAd>();
+        loader.OnNativeAdLoaded += (_, e) => ads.Add(e.NativeAd);
+        loader.LoadAd(new AdRequest());
+        _f.WaitForLoads();
+        loader.LoadAd(new AdRequest());
+        _f.WaitForLoads();
+        Assert.Equal(2, ads.Count);
+
+        ads[0].RegisterHeadlineTextGameObject(headline.GameObject);
+        ads[1].RegisterHeadlineTextGameObject(headline.GameObject);
+        Assert.True(headline.RaycastTarget); // a text lets clicks through until an ad takes it
+        input.Click(headline.GetScreenRect().Center);
+        _f.Host.Frames(3);
+
+        Assert.Equal((0, 1), (ads[0].Clicks, ads[1].Clicks));
+        Assert.Single(headline.GameObject.GetComponents<NativeAdElement>());
+        Assert.True(Log.Contains(LogLevel.Information, "native ad click on headline"));
     }
 }
