@@ -91,6 +91,24 @@ public sealed class AdsDemoSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheNativeButton_ShowsARealNativeAd_AskedForEachTimeItIsShown()
+    {
+        var holder = GameObject.FindObjectOfType<Kito_Demo>()!.NativeAdObject!;
+        var panel = holder.GetComponent<NativeAd>()!;
+        Assert.Null(panel.Loader); // nothing asked for while hidden
+        Press("Native");
+        Assert.False(panel.adNativePanel!.ActiveSelf);
+        _game.WaitForLoads();
+        Assert.True(panel.adNativePanel.ActiveInHierarchy);
+        Assert.Equal(panel.AdNative!.GetHeadlineText(), panel.adHeadline!.Value);
+        var first = panel.Loader;
+
+        Press("Native");
+        Press("Native");
+        Assert.NotSame(first, panel.Loader);
+    }
+
+    [Fact]
     public void WhilePaused_TheDemoKeepsLoadingAds()
     {
         Press("Pause");

@@ -52,7 +52,9 @@ public static class AdsDemoScene
         UiKit.Button(bar.Transform, "Close Demo", UiPlace.At(TextAnchor.MiddleRight, -30, 0, 190, 60), "Close demo", Soft, Color.Black, 22, close.CloseDemo);
 
         var panel = UiKit.Panel(root, "Kito_Demo", UiPlace.At(TextAnchor.UpperLeft, 40, 120, 420, 520), Card);
-        var native = BuildNativePlaceholder(root);
+        // The demo's native panel asks for an ad each time its button shows it.
+        var native = NativeAdPanels.Menu(root, UiPlace.At(TextAnchor.UpperCenter, 0, 130, 300, 320)).GameObject;
+        native.SetActive(false);
         var demo = panel.GameObject.AddComponent(new Kito_Demo { NativeAdObject = native });
         Action[] actions =
         [
@@ -78,20 +80,6 @@ public static class AdsDemoScene
         spinner.RaycastTarget = false;
         readout.GameObject.AddComponent(new AdsDemoReadout { State = text, Spinner = spinner });
         panel.GameObject.AddComponent(new AdsDemoScript { Panel = panel.Transform });
-    }
-
-    private static GameObject BuildNativePlaceholder(Transform root)
-    {
-        var c = AdCreatives.Next();
-        var panel = UiKit.Panel(root, "Native Ad Panel", UiPlace.At(TextAnchor.UpperCenter, 0, 150, 300, 300), Color.White);
-        UiKit.Label(panel.Transform, "Sponsored", UiPlace.At(TextAnchor.UpperLeft, 16, 10, 200, 26), "Sponsored", 18, new Color(0.4f, 0.4f, 0.45f), TextAnchor.MiddleLeft, bold: true);
-        UiKit.Image(panel.Transform, "Icon", UiPlace.At(TextAnchor.UpperCenter, 0, 46, 110, 110), c.Primary, UiKit.CircleSprite).RaycastTarget = false;
-        UiKit.Label(panel.Transform, "Headline", UiPlace.At(TextAnchor.UpperCenter, 0, 168, 270, 40), c.Headline, 26, Color.Black, bold: true).BestFit = true;
-        UiKit.Label(panel.Transform, "Advertiser", UiPlace.At(TextAnchor.UpperCenter, 0, 206, 270, 26), c.Advertiser, 18, new Color(0.35f, 0.35f, 0.4f));
-        var cta = UiKit.Panel(panel.Transform, "Call To Action", UiPlace.At(TextAnchor.LowerCenter, 0, -16, 200, 46), c.Primary);
-        UiKit.Label(cta.Transform, "Label", UiPlace.Fill(), c.CallToAction, 20, c.Accent, bold: true);
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
     }
 }
 
