@@ -43,6 +43,9 @@ public sealed class Parking_Missions_Manager : MissionController
     /// <summary>Played while the car is in the spot.</summary>
     public AudioSource? ParkingTune;
 
+    /// <summary>Why the meter is not filling while the car stands by the bay ("Straighten up"), or null.</summary>
+    public string? SpotHint { get; internal set; }
+
     /// <summary>True once the event is complete.</summary>
     public bool IsComplete { get; private set; }
 
@@ -99,6 +102,7 @@ public sealed class Parking_Missions_Manager : MissionController
     public void LevelComplete()
     {
         IsComplete = true;
+        SpotHint = null;
         var rb = currentPlayer?.GetComponent<Rigidbody>();
         if (rb != null) rb.IsKinematic = true;
         if (ParkingFillEffect != null) ParkingFillEffect.Enabled = false;

@@ -2,9 +2,14 @@ using System.Numerics;
 
 namespace Curbside.Game.Content.Parking;
 
-/// <summary>A marked bay: its centre on the ground and the heading a car parked in it faces.</summary>
+/// <summary>
+/// A marked bay: its centre on the ground and the heading a car parked in it faces. A car may stand either way
+/// round in it unless <see cref="FacingRequired"/>: an event that says reverse wants the car facing out.
+/// </summary>
 public readonly record struct Bay(Vector2 Centre, float Yaw, float Width, float Depth)
 {
+    public bool FacingRequired { get; init; }
+
     public Vector3 Position => new(Centre.X, 0f, Centre.Y);
 }
 
@@ -41,6 +46,9 @@ public static class ParkingPlan
     /// <summary>Kerbside spaces: centre line, and the kerb behind them.</summary>
     public const float KerbLane = 24.25f, Kerb = 25.5f;
 
+    /// <summary>A kerbside space runs from the lane's edge line to the kerb.</summary>
+    public const float KerbSpaceWidth = Kerb - StreetNorth;
+
     public const float LotWest = -45f, LotEast = 37f, LotSouth = -25.5f, LotNorth = 29.5f;
 
     /// <summary>Angled bays along the west edge, at 45 degrees to the road.</summary>
@@ -60,13 +68,13 @@ public static class ParkingPlan
     public static readonly string RowAParked = "xx.xxxx..xx.xx..xx..";
     public static readonly string RowBParked = ".xxxx.x...xx.xxx.xx.";
     public static readonly string RowCParked = "xxx.xxx.xxxx..xxxx.x";
-    public static readonly string RowDParked = ".xx.x..x.xxx.xx...xx";
+    public static readonly string RowDParked = ".xx.x..x.xxx.x..x.xx";
 
     /// <summary>Angled bays with a parked car.</summary>
     public static readonly string AngledParked = "xx.x.xx.x";
 
     /// <summary>Cars along the kerb, facing east, by their middle.</summary>
-    public static readonly float[] KerbCars = [-24f, -15.5f, -6.8f, 6.8f, 11.4f, 23f, 29.6f];
+    public static readonly float[] KerbCars = [-24f, -15.5f, -6.8f, 6.8f, 10.8f, 23.6f, 29.6f];
 
     public static readonly ParkingMissionPlan[] Missions = BuildMissions();
 
@@ -91,11 +99,11 @@ public static class ParkingPlan
         list.Add(new("LEFT TURN", "Swing left into the bay beside the parked car.",
             new RouteBuilder(90f).Straight(11.85f).Left(6f, 90f).Straight(2.35f).EndAt(b3.Centre), b3, 250, 2));
 
-        var b4 = RowBay(RowC, 3) with { Yaw = 0f };
+        var b4 = RowBay(RowC, 3) with { Yaw = 0f, FacingRequired = true };
         list.Add(new("BACK IT IN", "Reverse straight back into the bay behind you.",
             new RouteBuilder(0f).Reverse(6f).Straight(13.5f).EndAt(b4.Centre), b4, 300, 3));
 
-        var b5 = RowBay(RowB, 16) with { Yaw = 180f };
+        var b5 = RowBay(RowB, 16) with { Yaw = 180f, FacingRequired = true };
         list.Add(new("REVERSE BAY", "Drive past the bay, then reverse into it.",
             new RouteBuilder(90f).Straight(23.75f).Reverse(5f).Right(6.2f, 90f).Straight(4.55f).EndAt(b5.Centre), b5, 400, 3));
 
@@ -105,7 +113,7 @@ public static class ParkingPlan
 
         // Kerbside spaces: an S of two equal 6.5 m arcs takes the car 2.4 m across into the space.
         const float sTurn = 35.35f;
-        var b7 = new Bay(new Vector2(0f, KerbLane), 90f, 2.3f, 9f);
+        var b7 = new Bay(new Vector2(0f, KerbLane), 90f, KerbSpaceWidth, 9f) { FacingRequired = true };
         list.Add(new("PARALLEL", "Pull up past the gap, then reverse into it along the kerb.",
             new RouteBuilder(90f).Straight(30f).Reverse(4f).Right(6.5f, sTurn).Left(6.5f, sTurn).EndAt(b7.Centre), b7, 500, 4));
 
@@ -121,7 +129,7 @@ public static class ParkingPlan
             Cones = [new(sx + 12.88f, sz), new(sx + 12.88f, sz + 3.8f), new(sx + 26.65f, sz), new(sx + 26.65f, sz - 3.8f)],
         });
 
-        var b9 = new Bay(new Vector2(17.2f, KerbLane), 90f, 2.3f, 7f);
+        var b9 = new Bay(new Vector2(17.2f, KerbLane), 90f, KerbSpaceWidth, 7.6f) { FacingRequired = true };
         list.Add(new("TIGHT PARALLEL", "Reverse into the short gap between the cars.",
             new RouteBuilder(90f, 10f).Straight(18f).Reverse(4f).Right(6.5f, sTurn).Left(6.5f, sTurn).EndAt(b9.Centre), b9, 750, 6));
 

@@ -61,6 +61,9 @@ public sealed class RouteDriver
         var points = leg.Points;
         _nearest = Nearest(points, rear, _nearest);
         float remaining = Remaining(points, rear, _nearest);
+        // The path ends where a car of the authored wheelbase has its middle on the bay's centre; this car's
+        // middle sits further from its rear axle (or nearer), so it stops that much sooner (or later).
+        if (_leg == _route.Legs.Length - 1) remaining -= (wheelbase * 0.5f - _route.AxleOffset) * sign;
         if (remaining < 0.12f)
         {
             _stopping = true;
