@@ -122,6 +122,42 @@ public sealed class MissionBriefing : Component
     }
 }
 
+/// <summary>The mission's title card: read during the opening shot, then faded so it hides nothing ahead of the car.</summary>
+public sealed class TitleCardFade : Component
+{
+    public const float ShowSeconds = 6f, FadeSeconds = 0.8f;
+
+    public CanvasGroup? Group;
+
+    private float _clock;
+
+    protected override void Update()
+    {
+        if (Group == null) return;
+        _clock += Time.DeltaTime;
+        float alpha = Math.Clamp(1f - (_clock - ShowSeconds) / FadeSeconds, 0f, 1f);
+        if (Group.Alpha != alpha) Group.Alpha = alpha;
+    }
+}
+
+/// <summary>Shows the spot's hint ("Straighten up") while there is one, on its plate.</summary>
+public sealed class SpotHintLabel : Component
+{
+    public Parking_Missions_Manager? Manager;
+    public Image? Plate;
+    public Text? Label;
+
+    protected override void LateUpdate()
+    {
+        var hint = Manager.IsLive() ? Manager.SpotHint : null;
+        bool on = hint != null;
+        if (Plate != null && Plate.Enabled != on) Plate.Enabled = on;
+        if (Label == null) return;
+        if (Label.Enabled != on) Label.Enabled = on;
+        if (on && !ReferenceEquals(Label.Value, hint)) Label.Value = hint!;
+    }
+}
+
 /// <summary>Shows the meter's frame and label only while the fill itself is drawn.</summary>
 public sealed class MeterFrame : Component
 {
