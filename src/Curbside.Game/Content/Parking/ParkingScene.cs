@@ -109,7 +109,7 @@ public static class ParkingScene
         cameraObject.Transform.Position = rig.Transform.Position;
         cameraObject.AddComponent(new Camera { FarClip = 500f, NearClip = 0.2f });
         cameraObject.AddComponent<AudioListener>();
-        manager.PlayerCamera = cameraObject.AddComponent(new DrivingCamera { CinematicRig = rig.Transform, Distance = 6.2f, Height = 2.6f });
+        manager.PlayerCamera = cameraObject.AddComponent(new DrivingCamera { CinematicRig = rig.Transform, Distance = 6.2f, Height = 2.6f, TopDownAllowed = true });
         return rig;
     }
 
