@@ -85,6 +85,9 @@ public sealed class DrivingCamera : Component
     /// <summary>Radius of the sphere cast from the car to the view: the near clip and a margin stay clear of walls.</summary>
     public float CollisionRadius { get; set; } = 0.35f;
 
+    /// <summary>Height over the car's origin the clearance cast starts from: above the roof, so a neighbour's roof does not pull the view in.</summary>
+    public float CastHeight { get; set; } = 2.4f;
+
     /// <summary>How quickly a pulled-in camera eases back out once the way is clear (per second).</summary>
     public float ReleaseSmoothing { get; set; } = 2.5f;
 
@@ -280,7 +283,7 @@ public sealed class DrivingCamera : Component
                 break;
         }
         _placed = true;
-        t.Position = KeepClear(focus, wanted, target, dt);
+        t.Position = KeepClear(here + Vector3.UnitY * CastHeight, wanted, target, dt);
         if (_view == CameraView.TopDown) t.LookAt(focus, Direction(_yaw));
         else t.LookAt(focus);
     }
@@ -331,20 +334,20 @@ public sealed class DrivingCamera : Component
     /// Where the camera may stand on the way from the car to <paramref name="wanted"/>: a sphere cast stops short of
     /// anything solid, the camera comes in to it at once and eases back out once the way is clear.
     /// </summary>
-    private Vector3 KeepClear(Vector3 focus, Vector3 wanted, Transform target, float dt)
+    private Vector3 KeepClear(Vector3 origin, Vector3 wanted, Transform target, float dt)
     {
-        var toward = wanted - focus;
+        var toward = wanted - origin;
         float full = toward.Length();
         if (full < 1e-4f) return wanted;
         var direction = toward / full;
         float free = full;
-        if (Physics.Physics.SphereCast(focus, CollisionRadius, direction, out var hit, full, CollisionMask, QueryTriggerInteraction.Ignore, BodyOf(target)))
+        if (Physics.Physics.SphereCast(origin, CollisionRadius, direction, out var hit, full, CollisionMask, QueryTriggerInteraction.Ignore, BodyOf(target)))
             free = MathF.Max(hit.Distance - 0.05f, 0f);
         PulledIn = free < full - 0.01f;
         bool snap = !_placed || float.IsPositiveInfinity(_reach);
         _reach = snap || free < _reach ? free : _reach + (free - _reach) * (1f - MathF.Exp(-ReleaseSmoothing * dt));
         _reach = MathF.Min(_reach, free);
-        return focus + direction * _reach;
+        return origin + direction * _reach;
     }
 
     private Rigidbody? BodyOf(Transform target)

@@ -88,7 +88,15 @@ public sealed class CinematicRigMotion : Component
             return;
         }
 
-        _heading = Vector3.Normalize(Vector3.Lerp(_heading, Flat(car.Transform.Forward), 1f - MathF.Exp(-3f * dt)) + new Vector3(0, 0, 1e-5f));
+        // Like the chase view, it swings round to look back over a car that has been reversing for a moment,
+        // turning the shorter way round so it passes beside the car rather than over it.
+        var forward = Flat(car.Transform.Forward);
+        if (manager.PlayerCamera is { LookingBack: true }) forward = -forward;
+        float want = MathF.Atan2(forward.X, forward.Z), have = MathF.Atan2(_heading.X, _heading.Z);
+        float delta = want - have;
+        delta -= MathF.Round(delta / (2f * MathF.PI)) * 2f * MathF.PI;
+        have += delta * (1f - MathF.Exp(-3f * dt));
+        _heading = new Vector3(MathF.Sin(have), 0f, MathF.Cos(have));
         var chase = target - _heading * FollowDistance + new Vector3(0, FollowHeight, 0);
         if (_clock < SweepSeconds)
         {
