@@ -170,8 +170,8 @@ public abstract class DrivingController : Component
 
     /// <summary>
     /// Escape, P or the pad's Start pauses and resumes; Enter (or the pad's A) starts the engine while its button
-    /// is up; Shift (or X) presses the boost button while the controls are shown. Escape belongs to a full-window
-    /// ad while one is up (and until the Escape that closed it is let go).
+    /// is up; Shift (or X) presses the boost button while the controls are shown. The pause keys belong to a
+    /// full-window ad while one is up (and until the Escape that closed it is let go).
     /// </summary>
     protected override void Update() => HandleKeys();
 
@@ -185,8 +185,9 @@ public abstract class DrivingController : Component
             (PlayerInput.GetKeyDown(Key.LeftShift) || PlayerInput.GetKeyDown(Key.RightShift) || PlayerInput.GetGamepadButtonDown(GamepadButton.X)))
             BoostPressed();
 
-        bool pauseKey = PlayerInput.GetKeyDown(Key.P) || PlayerInput.GetGamepadButtonDown(GamepadButton.Start) ||
-                        (PlayerInput.GetKeyDown(Key.Escape) && !AdOverlayView.OwnsEscape);
+        // While a full-window ad is up (and until the back key that closed it is let go) no pause key is the drive's.
+        bool pauseKey = !AdOverlayView.OwnsEscape &&
+                        (PlayerInput.GetKeyDown(Key.P) || PlayerInput.GetGamepadButtonDown(GamepadButton.Start) || PlayerInput.GetKeyDown(Key.Escape));
         if (!pauseKey || HasEnded || IsLeaving) return;
         if (IsPaused) ResumePressed();
         else PausePressed();

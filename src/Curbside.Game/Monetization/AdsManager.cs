@@ -124,6 +124,8 @@ public sealed class AdsManager : Component
         Log.Error("Banner_Request_Called_______________");
         string unit = TestAds ? PeraAds.TestUnits.Banner : PeraBannerID_hf;
         var position = bannerposition == BannerPosition.Top ? AdPosition.TopLeft : AdPosition.Bottom;
+        // A view still loading from an earlier request would never be shown: end it rather than let it answer.
+        EndStale(bannerView);
         bannerView = new PeraBannerView(unit, AdSize.Banner, position);
         bannerView.OnAdLoaded += HandleBannerOnAdLoaded;
         bannerView.LoadAd(new AdRequest());
@@ -131,10 +133,11 @@ public sealed class AdsManager : Component
 
     public void HandleBannerOnAdLoaded(object? sender, EventArgs args)
     {
-        // The latest view is the one shown; an earlier view replaced before it loaded stays off screen.
-        bannerView?.Show();
+        if (!IsCurrent(sender, bannerView)) return;
+        bannerView!.Show();
         Log.Error("Banner_Ad_Show_Called_______________");
-        isBannerShowing = true;
+        // Only the view on screen counts; anything else would block every later banner request.
+        isBannerShowing = bannerView.IsVisible;
     }
 
     public void DestroyBannerAd()
@@ -164,6 +167,10 @@ public sealed class AdsManager : Component
     {
         interstitialReady_hf = interstitialReady_mf = interstitialReady_af = false;
         Log.Error("Request_Interestial_Called_______________");
+        // The objects of an earlier request may still be loading; their answers must not speak for the new ones.
+        EndStale(interstitial_hf);
+        EndStale(interstitial_mf);
+        EndStale(interstitial_af);
         interstitial_hf = new PeraInterstitialAd(TestAds ? PeraAds.TestUnits.Interstitial : PeraInterstitialID_hf);
         interstitial_mf = new PeraInterstitialAd(PeraInterstitialID_mf);
         interstitial_af = new PeraInterstitialAd(PeraInterstitialID_af);
@@ -181,32 +188,43 @@ public sealed class AdsManager : Component
         interstitial_af.LoadAd(new AdRequest());
     }
 
-    public void HandleInterstitialOnAdLoaded_hf(object? sender, EventArgs args) => InterstitialLoaded(ref interstitialReady_hf);
+    public void HandleInterstitialOnAdLoaded_hf(object? sender, EventArgs args) => InterstitialLoaded(sender, interstitial_hf, ref interstitialReady_hf);
 
-    public void HandleInterstitialOnAdLoaded_mf(object? sender, EventArgs args) => InterstitialLoaded(ref interstitialReady_mf);
+    public void HandleInterstitialOnAdLoaded_mf(object? sender, EventArgs args) => InterstitialLoaded(sender, interstitial_mf, ref interstitialReady_mf);
 
-    public void HandleInterstitialOnAdLoaded_af(object? sender, EventArgs args) => InterstitialLoaded(ref interstitialReady_af);
+    public void HandleInterstitialOnAdLoaded_af(object? sender, EventArgs args) => InterstitialLoaded(sender, interstitial_af, ref interstitialReady_af);
 
-    private static void InterstitialLoaded(ref bool ready)
+    private static void InterstitialLoaded(object? sender, PeraInterstitialAd? tier, ref bool ready)
     {
+        if (!IsCurrent(sender, tier)) return;
         ready = true;
         Log.Error("Show_Interestial_Ad_Called_______________");
     }
 
-    public void HandleOnAdFailedToLoad_hf(object? sender, AdFailedToLoadEventArgs args) => InterstitialFailed(args);
+    public void HandleOnAdFailedToLoad_hf(object? sender, AdFailedToLoadEventArgs args) => InterstitialFailed(sender, interstitial_hf, ref interstitialReady_hf, args);
 
-    public void HandleOnAdFailedToLoad_mf(object? sender, AdFailedToLoadEventArgs args) => InterstitialFailed(args);
+    public void HandleOnAdFailedToLoad_mf(object? sender, AdFailedToLoadEventArgs args) => InterstitialFailed(sender, interstitial_mf, ref interstitialReady_mf, args);
 
-    public void HandleOnAdFailedToLoad_af(object? sender, AdFailedToLoadEventArgs args) => InterstitialFailed(args);
+    public void HandleOnAdFailedToLoad_af(object? sender, AdFailedToLoadEventArgs args) => InterstitialFailed(sender, interstitial_af, ref interstitialReady_af, args);
 
-    private static void InterstitialFailed(AdFailedToLoadEventArgs args) =>
+    // A failed tier is not ready, so the next show that finds no tier ready asks again.
+    private static void InterstitialFailed(object? sender, PeraInterstitialAd? tier, ref bool ready, AdFailedToLoadEventArgs args)
+    {
+        if (!IsCurrent(sender, tier)) return;
+        ready = false;
         Log.Error("HandleFailedToReceiveAd event received with message: " + args.Message);
+    }
 
-    public void HandleInterstitialOnAdClosed_hf(object? sender, EventArgs args) => RequestInterstitial();
+    public void HandleInterstitialOnAdClosed_hf(object? sender, EventArgs args) => InterstitialClosed(sender, interstitial_hf);
 
-    public void HandleInterstitialOnAdClosed_mf(object? sender, EventArgs args) => RequestInterstitial();
+    public void HandleInterstitialOnAdClosed_mf(object? sender, EventArgs args) => InterstitialClosed(sender, interstitial_mf);
 
-    public void HandleInterstitialOnAdClosed_af(object? sender, EventArgs args) => RequestInterstitial();
+    public void HandleInterstitialOnAdClosed_af(object? sender, EventArgs args) => InterstitialClosed(sender, interstitial_af);
+
+    private void InterstitialClosed(object? sender, PeraInterstitialAd? tier)
+    {
+        if (IsCurrent(sender, tier)) RequestInterstitial();
+    }
 
     // ---- rewarded video, primary network -----------------------------------------------------
 
@@ -228,6 +246,7 @@ public sealed class AdsManager : Component
     private void RequestRewardBasedVideo()
     {
         rewardedVideoReady = false;
+        EndStale(rewardedAd);
         rewardedAd = new PeraRewardedAd(TestAds ? PeraAds.TestUnits.Rewarded : PeraRewardedID);
         rewardedAd.OnAdLoaded += HandleRewardBasedVideoLoaded;
         rewardedAd.OnAdClosed += HandleRewardBasedVideoOnAdClosed;
@@ -237,11 +256,15 @@ public sealed class AdsManager : Component
 
     public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args)
     {
+        if (!IsCurrent(sender, rewardedAd)) return;
         rewardedVideoReady = true;
         Log.Error("Show_LudoRewarded_Video_AD_______________");
     }
 
-    public void HandleRewardBasedVideoOnAdClosed(object? sender, EventArgs args) => RequestRewardBasedVideo();
+    public void HandleRewardBasedVideoOnAdClosed(object? sender, EventArgs args)
+    {
+        if (IsCurrent(sender, rewardedAd)) RequestRewardBasedVideo();
+    }
 
     public void HandleUserEarnedReward(object? sender, Reward args)
     {
@@ -293,5 +316,16 @@ public sealed class AdsManager : Component
         {
             Log.Error($"Ludo ads could not be initialised again: {e.Message}");
         }
+    }
+
+    // ---- stale requests ----------------------------------------------------------------------
+
+    /// <summary>An answer counts only when it comes from the object the controller holds now.</summary>
+    private static bool IsCurrent(object? sender, PeraAd? current) => current != null && ReferenceEquals(sender, current);
+
+    /// <summary>Ends an ad the controller is about to replace, unless it is on screen (its close is then ignored).</summary>
+    private static void EndStale(PeraAd? ad)
+    {
+        if (ad != null && ad.State != AdState.Showing) ad.Destroy();
     }
 }

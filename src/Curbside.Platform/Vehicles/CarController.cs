@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
@@ -29,6 +30,7 @@ public sealed class CarController : Component
     private float _handbrakeGrip = 1f;
     private float _engineRpm;
     private int _gear = 1;
+    private CarTuning _tuning = CarTuning.Default;
 
     static CarController() => Engine.OnReset(static () => CarStarted = null);
 
@@ -58,36 +60,46 @@ public sealed class CarController : Component
     /// <summary>Extra wheels beyond the four named ones (a truck's middle axle); they roll and brake like rear wheels.</summary>
     public List<CarWheel> ExtraWheels { get; } = new();
 
-    // ---- engine and gearbox -----------------------------------------------------------------
+    // ---- tuning ------------------------------------------------------------------------------
 
-    public DriveTrain DriveTrain { get; set; } = DriveTrain.RearWheelDrive;
+    /// <summary>
+    /// How this car drives, as one value. The setting properties below read and write it, so code that sets one
+    /// value at a time and code that hands over a whole tuning meet in the same place.
+    /// </summary>
+    public CarTuning Tuning
+    {
+        get => _tuning;
+        set => _tuning = value;
+    }
 
-    /// <summary>Peak engine torque in the package's units; <see cref="TorqueUnit"/> turns them into newton metres.</summary>
-    public float MaxEngineTorque { get; set; } = 1000f;
+    public DriveTrain DriveTrain { get => _tuning.DriveTrain; set => _tuning = _tuning with { DriveTrain = value }; }
 
-    /// <summary>Newton metres at the crank per unit of <see cref="MaxEngineTorque"/>.</summary>
-    public float TorqueUnit { get; set; } = 0.3f;
+    /// <inheritdoc cref="CarTuning.MaxEngineTorque"/>
+    public float MaxEngineTorque { get => _tuning.MaxEngineTorque; set => _tuning = _tuning with { MaxEngineTorque = value }; }
 
-    /// <summary>Engine speed (rpm) at which the torque curve peaks.</summary>
-    public float MaxEngineTorqueAtRpm { get; set; } = 4500f;
+    /// <inheritdoc cref="CarTuning.TorqueUnit"/>
+    public float TorqueUnit { get => _tuning.TorqueUnit; set => _tuning = _tuning with { TorqueUnit = value }; }
 
-    /// <summary>Idle speed; also the speed the clutch holds the engine at while pulling away.</summary>
-    public float MinEngineRpm { get; set; } = 1000f;
+    /// <inheritdoc cref="CarTuning.MaxEngineTorqueAtRpm"/>
+    public float MaxEngineTorqueAtRpm { get => _tuning.MaxEngineTorqueAtRpm; set => _tuning = _tuning with { MaxEngineTorqueAtRpm = value }; }
 
-    public float MaxEngineRpm { get; set; } = 7000f;
+    /// <inheritdoc cref="CarTuning.MinEngineRpm"/>
+    public float MinEngineRpm { get => _tuning.MinEngineRpm; set => _tuning = _tuning with { MinEngineRpm = value }; }
 
-    /// <summary>Forward gear ratios, first gear first.</summary>
-    public float[] GearRatios { get; set; } = [3.3f, 2.2f, 1.6f, 1.25f, 1.0f, 0.82f];
+    public float MaxEngineRpm { get => _tuning.MaxEngineRpm; set => _tuning = _tuning with { MaxEngineRpm = value }; }
 
-    public float ReverseGearRatio { get; set; } = 3.2f;
+    /// <inheritdoc cref="CarTuning.GearRatios"/>
+    public ImmutableArray<float> GearRatios { get => _tuning.GearRatios; set => _tuning = _tuning with { GearRatios = value }; }
 
-    public float FinalDriveRatio { get; set; } = 3.6f;
+    public float ReverseGearRatio { get => _tuning.ReverseGearRatio; set => _tuning = _tuning with { ReverseGearRatio = value }; }
 
-    /// <summary>Share of engine torque that reaches the wheels.</summary>
-    public float DrivetrainEfficiency { get; set; } = 0.85f;
+    public float FinalDriveRatio { get => _tuning.FinalDriveRatio; set => _tuning = _tuning with { FinalDriveRatio = value }; }
 
-    /// <summary>Seconds without drive while the gearbox changes gear.</summary>
-    public float ShiftTime { get; set; } = 0.15f;
+    /// <inheritdoc cref="CarTuning.DrivetrainEfficiency"/>
+    public float DrivetrainEfficiency { get => _tuning.DrivetrainEfficiency; set => _tuning = _tuning with { DrivetrainEfficiency = value }; }
+
+    /// <inheritdoc cref="CarTuning.ShiftTime"/>
+    public float ShiftTime { get => _tuning.ShiftTime; set => _tuning = _tuning with { ShiftTime = value }; }
 
     /// <summary>1 to n forward, −1 reverse.</summary>
     public int CurrentGear => _gear;
@@ -96,55 +108,55 @@ public sealed class CarController : Component
 
     public float EngineRpm => _engineRpm;
 
-    public float MaxReverseSpeed { get; set; } = 35f;
+    public float MaxReverseSpeed { get => _tuning.MaxReverseSpeed; set => _tuning = _tuning with { MaxReverseSpeed = value }; }
 
-    /// <summary>Top speed in km/h; the engine stops pulling at it.</summary>
-    public float MaxSpeed { get; set; } = 200f;
+    /// <inheritdoc cref="CarTuning.MaxSpeed"/>
+    public float MaxSpeed { get => _tuning.MaxSpeed; set => _tuning = _tuning with { MaxSpeed = value }; }
 
-    /// <summary>Drive torque is multiplied by this while the boost input is held.</summary>
-    public float BoostTorqueMultiplier { get; set; } = 1.6f;
+    /// <inheritdoc cref="CarTuning.BoostTorqueMultiplier"/>
+    public float BoostTorqueMultiplier { get => _tuning.BoostTorqueMultiplier; set => _tuning = _tuning with { BoostTorqueMultiplier = value }; }
 
     // ---- brakes, steering, aids -------------------------------------------------------------
 
-    /// <summary>Brake torque per wheel at full brake input, newton metres.</summary>
-    public float BrakeTorque { get; set; } = 2500f;
+    /// <inheritdoc cref="CarTuning.BrakeTorque"/>
+    public float BrakeTorque { get => _tuning.BrakeTorque; set => _tuning = _tuning with { BrakeTorque = value }; }
 
-    /// <summary>Share of <see cref="BrakeTorque"/> the rear wheels get.</summary>
-    public float RearBrakeShare { get; set; } = 0.65f;
+    /// <inheritdoc cref="CarTuning.RearBrakeShare"/>
+    public float RearBrakeShare { get => _tuning.RearBrakeShare; set => _tuning = _tuning with { RearBrakeShare = value }; }
 
-    public float HandbrakeTorque { get; set; } = 5000f;
+    public float HandbrakeTorque { get => _tuning.HandbrakeTorque; set => _tuning = _tuning with { HandbrakeTorque = value }; }
 
-    /// <summary>Sideways grip the rear tyres keep while the handbrake is pulled, so the tail steps out.</summary>
-    public float HandbrakeSidewaysGrip { get; set; } = 0.45f;
+    /// <inheritdoc cref="CarTuning.HandbrakeSidewaysGrip"/>
+    public float HandbrakeSidewaysGrip { get => _tuning.HandbrakeSidewaysGrip; set => _tuning = _tuning with { HandbrakeSidewaysGrip = value }; }
 
-    /// <summary>Steering lock of the front wheels at a standstill, degrees.</summary>
-    public float MaxSteerAngle { get; set; } = 34f;
+    /// <inheritdoc cref="CarTuning.MaxSteerAngle"/>
+    public float MaxSteerAngle { get => _tuning.MaxSteerAngle; set => _tuning = _tuning with { MaxSteerAngle = value }; }
 
-    /// <summary>Steering lock at <see cref="SteerFadeSpeed"/> and above; keeps fast cars from darting.</summary>
-    public float HighSpeedSteerAngle { get; set; } = 9f;
+    /// <inheritdoc cref="CarTuning.HighSpeedSteerAngle"/>
+    public float HighSpeedSteerAngle { get => _tuning.HighSpeedSteerAngle; set => _tuning = _tuning with { HighSpeedSteerAngle = value }; }
 
-    public float SteerFadeSpeed { get; set; } = 170f;
+    public float SteerFadeSpeed { get => _tuning.SteerFadeSpeed; set => _tuning = _tuning with { SteerFadeSpeed = value }; }
 
-    /// <summary>Degrees per second the front wheels turn toward the requested angle.</summary>
-    public float SteerSpeed { get; set; } = 220f;
+    /// <inheritdoc cref="CarTuning.SteerSpeed"/>
+    public float SteerSpeed { get => _tuning.SteerSpeed; set => _tuning = _tuning with { SteerSpeed = value }; }
 
-    /// <summary>How many degrees the steering wheel model turns per degree of the front wheels.</summary>
-    public float SteeringWheelAngleMultiplier { get; set; } = 2f;
+    /// <inheritdoc cref="CarTuning.SteeringWheelAngleMultiplier"/>
+    public float SteeringWheelAngleMultiplier { get => _tuning.SteeringWheelAngleMultiplier; set => _tuning = _tuning with { SteeringWheelAngleMultiplier = value }; }
 
     /// <summary>The steering wheel in the cabin, turned about its own forward axis.</summary>
     public GameObject? SteeringWheel { get; set; }
 
-    public bool AntiLockBraking { get; set; }
+    public bool AntiLockBraking { get => _tuning.AntiLockBraking; set => _tuning = _tuning with { AntiLockBraking = value }; }
 
-    public bool TractionControl { get; set; }
+    public bool TractionControl { get => _tuning.TractionControl; set => _tuning = _tuning with { TractionControl = value }; }
 
-    public bool StabilityControl { get; set; }
+    public bool StabilityControl { get => _tuning.StabilityControl; set => _tuning = _tuning with { StabilityControl = value }; }
 
-    /// <summary>Down force in newtons per metre per second of speed.</summary>
-    public float DownForce { get; set; } = 100f;
+    /// <inheritdoc cref="CarTuning.DownForce"/>
+    public float DownForce { get => _tuning.DownForce; set => _tuning = _tuning with { DownForce = value }; }
 
-    /// <summary>When on, hard hits wear the engine down (<see cref="Damage"/> reduces torque).</summary>
-    public bool UseDamage { get; set; }
+    /// <inheritdoc cref="CarTuning.UseDamage"/>
+    public bool UseDamage { get => _tuning.UseDamage; set => _tuning = _tuning with { UseDamage = value }; }
 
     /// <summary>0 (new) to 1 (wrecked).</summary>
     public float Damage { get; set; }

@@ -1,17 +1,23 @@
-using Curbside.Game.Content.Cars;
-using Curbside.Game.Content.Parking;
+using Curbside.Game.Definitions;
 
 namespace Curbside.Game.Tests.Driving;
 
 /// <summary>No event is impossible: a patient driver following each event's route parks every catalogue car and completes it.</summary>
 public sealed class EveryEventTests
 {
+    public static TheoryData<int> Events()
+    {
+        var data = new TheoryData<int>();
+        foreach (var parkingEvent in ParkingEvents.All) data.Add(parkingEvent.Id);
+        return data;
+    }
+
     public static TheoryData<int, int> EventsAndCars()
     {
         var data = new TheoryData<int, int>();
-        for (int i = 0; i < ParkingPlan.Missions.Length; i++)
-        for (int car = 0; car < CarDesigns.All.Count; car++)
-            data.Add(i, car);
+        foreach (var parkingEvent in ParkingEvents.All)
+        for (int car = 0; car < CarDefinitions.Count; car++)
+            data.Add(parkingEvent.Id, car);
         return data;
     }
 

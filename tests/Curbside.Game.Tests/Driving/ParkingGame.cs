@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Parking;
+using Curbside.Game.Definitions;
 using Curbside.Game.Driving;
 using Curbside.Game.Frame;
 using Curbside.Game.Vehicle;
@@ -43,7 +44,7 @@ public sealed class ParkingGame : IDisposable
 
     public static bool MeterShown => Manager.ParkingFillEffect!.Enabled;
 
-    public static ParkingMissionPlan Plan => ParkingPlan.Missions[Prefs.GetInt(ProgressKeys.CurrentSelectedParkingEvent)];
+    public static ParkingEventDefinition Plan => ParkingEvents.ById(Prefs.GetInt(ProgressKeys.CurrentSelectedParkingEvent));
 
     public void StartEngine() => Game.Click("EngineStart_Btn");
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Parking;
+using Curbside.Game.Definitions;
 using Curbside.Game.Driving;
 using Curbside.Platform.Core;
 
@@ -43,7 +43,7 @@ public sealed class SpotRuleTests
         ];
         var data = new TheoryData<Placement, int, bool, string?>();
         foreach (var (placement, fills, hint) in table)
-        for (int car = 0; car < CarDesigns.All.Count; car++)
+        for (int car = 0; car < CarDefinitions.Count; car++)
             data.Add(placement, car, fills, hint);
         return data;
     }
@@ -85,8 +85,8 @@ public sealed class SpotRuleTests
     [Fact]
     public void An_event_that_says_reverse_wants_the_car_facing_out()
     {
-        int reverseEvent = Array.FindIndex(ParkingPlan.Missions, m => m.Title == "BACK IT IN");
-        Assert.Contains("Reverse", ParkingPlan.Missions[reverseEvent].Hint);
+        int reverseEvent = ParkingEvents.ByKey("back-it-in").Id;
+        Assert.Contains("Reverse", ParkingEvents.ById(reverseEvent).Hint);
         using var game = new ParkingGame(reverseEvent);
         var bay = ParkingGame.Plan.Spot;
 
@@ -104,7 +104,7 @@ public sealed class SpotRuleTests
     [Fact]
     public void Every_event_whose_text_says_reverse_requires_the_car_to_face_out()
     {
-        foreach (var mission in ParkingPlan.Missions)
+        foreach (var mission in ParkingEvents.All)
         {
             bool saysReverse = mission.Hint.Contains("reverse", StringComparison.OrdinalIgnoreCase) || mission.Title.Contains("REVERSE") || mission.Title.Contains("BACK");
             Assert.True(saysReverse == mission.Spot.FacingRequired, $"{mission.Title}: says reverse {saysReverse}, requires facing {mission.Spot.FacingRequired}");

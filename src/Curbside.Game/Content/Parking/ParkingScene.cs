@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Curbside.Game.Definitions;
 using Curbside.Game.Driving;
 using Curbside.Game.Frame;
 using Curbside.Platform.Animation;
@@ -49,12 +50,12 @@ public static class ParkingScene
         hud.Build();
         yield return 0.7f;
 
-        var missions = new GameObject[ParkingPlan.Missions.Length];
-        for (int i = 0; i < missions.Length; i++) missions[i] = Mission(i, ParkingPlan.Missions[i], hud);
+        var missions = new GameObject[ParkingEvents.Count];
+        for (int i = 0; i < missions.Length; i++) missions[i] = Mission(i, ParkingEvents.ById(i), hud);
         manager.Missions = missions;
         // The opening shot looks past the spot of the event being played.
         int selected = Curbside.Platform.Storage.Prefs.GetInt(ProgressKeys.CurrentSelectedParkingEvent);
-        if (selected >= 0 && selected < missions.Length) rigMotion.Spot = ParkingPlan.Missions[selected].Spot.Position;
+        if (selected >= 0 && selected < missions.Length) rigMotion.Spot = ParkingEvents.ById(selected).Spot.Position;
         _ = cameraRig;
 
         new GameObject("Parking_Missions_Manager").AddComponent(manager);
@@ -113,7 +114,7 @@ public static class ParkingScene
         return rig;
     }
 
-    private static GameObject Mission(int index, ParkingMissionPlan plan, ParkingHud hud)
+    private static GameObject Mission(int index, ParkingEventDefinition plan, ParkingHud hud)
     {
         var go = new GameObject("Parking Mission " + index);
         var start = new GameObject("MissionStartPosition", go.Transform);
