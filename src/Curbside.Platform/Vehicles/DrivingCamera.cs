@@ -94,6 +94,12 @@ public sealed class DrivingCamera : Component
     /// <summary>What the camera keeps out of (triggers never count).</summary>
     public int CollisionMask { get; set; } = Physics.Physics.DefaultRaycastLayers;
 
+    /// <summary>
+    /// Frames the car off-centre in the cinematic view: the camera looks this many times its distance to the car's
+    /// right of it, so the car sits to the left of the screen (a completion card on the right leaves it in view).
+    /// </summary>
+    public float CinematicFraming { get; set; }
+
     /// <summary>True while the chase views look back over the reversing car.</summary>
     public bool LookingBack => _lookingBack;
 
@@ -285,6 +291,7 @@ public sealed class DrivingCamera : Component
         _placed = true;
         t.Position = KeepClear(here + Vector3.UnitY * CastHeight, wanted, target, dt);
         if (_view == CameraView.TopDown) t.LookAt(focus, Direction(_yaw));
+        else if (_view == CameraView.Cinematic && CinematicFraming != 0f) t.LookAt(focus + Framing(t.Position, focus));
         else t.LookAt(focus);
     }
 
@@ -348,6 +355,13 @@ public sealed class DrivingCamera : Component
         _reach = snap || free < _reach ? free : _reach + (free - _reach) * (1f - MathF.Exp(-ReleaseSmoothing * dt));
         _reach = MathF.Min(_reach, free);
         return origin + direction * _reach;
+    }
+
+    private Vector3 Framing(Vector3 from, Vector3 focus)
+    {
+        var flat = Flat(focus - from);
+        var right = new Vector3(flat.Z, 0f, -flat.X);
+        return right * (Vector3.Distance(from, focus) * CinematicFraming);
     }
 
     private Rigidbody? BodyOf(Transform target)

@@ -135,6 +135,23 @@ public class CameraClearanceTests
         Assert.True(closest > 4f, $"the camera came within {closest:0.00} m of the car's middle while swinging round");
     }
 
+    [Fact]
+    public void The_cinematic_framing_puts_the_car_left_of_the_middle_of_the_view()
+    {
+        var (scene, camera) = Rig();
+        var rig = new GameObject("Rig");
+        rig.Transform.Position = new Vector3(8, 6, 0);
+        camera.CinematicRig = rig.Transform;
+        camera.GameplayStartAnimationCam();
+        scene.Host.Frames(2);
+        Assert.Equal(0f, camera.Transform.InverseTransformPoint(scene.Car.Transform.Position + Vector3.UnitY * 0.66f).X, 2);
+
+        camera.CinematicFraming = 0.3f;
+        scene.Host.Frames(2);
+        var seen = camera.Transform.InverseTransformPoint(scene.Car.Transform.Position);
+        Assert.True(seen.X < -0.2f * seen.Z, $"the car stands at {seen} in the camera's space");
+    }
+
     [Theory]
     [InlineData(false, new[] { 1, 2, 0, 1 })]
     [InlineData(true, new[] { 1, 2, 3, 0, 1 })]
