@@ -23,6 +23,7 @@ public sealed class SpotRuleTests
         Crosswise,
         NoseOutOfTheBay,
         TailOutOfTheBay,
+        ReversedWithTheNoseOut,
         OverTheSideLine,
     }
 
@@ -39,6 +40,7 @@ public sealed class SpotRuleTests
             (Placement.Crosswise, false, "Straighten up"),
             (Placement.NoseOutOfTheBay, false, "Too far in"),
             (Placement.TailOutOfTheBay, false, "Pull forward"),
+            (Placement.ReversedWithTheNoseOut, false, "Back up"),
             (Placement.OverTheSideLine, false, "Over the line"),
         ];
         var data = new TheoryData<Placement, int, bool, string?>();
@@ -67,6 +69,7 @@ public sealed class SpotRuleTests
             Placement.Crosswise => (0f, 0f, 90f),
             Placement.NoseOutOfTheBay => (halfDepth - outline.Front + 0.6f, 0f, 0f),
             Placement.TailOutOfTheBay => (-halfDepth + outline.Rear - 0.6f, 0f, 0f),
+            Placement.ReversedWithTheNoseOut => (-halfDepth + outline.Front - 0.6f, 0f, 180f),
             _ => (0f, bay.Width / 2f - outline.HalfWidth + 0.5f, 0f),
         };
         SetDown(bay, along, across, turn);
