@@ -100,7 +100,7 @@ public sealed class AdsManager : Component
             else
             {
                 PeraAds.Initialize(PeraAppID);
-                Log.Error(PeraInterstitialID_hf_iOS + ">>>" + PeraInterstitialID_mf_iOS + ">>>" + PeraInterstitialID_af_iOS + ">>>");
+                Log.Trace(PeraInterstitialID_hf_iOS + ">>>" + PeraInterstitialID_mf_iOS + ">>>" + PeraInterstitialID_af_iOS + ">>>");
                 LudoAds.Initialize(LudoAdID, false);
             }
             adsInitialized = true;
@@ -108,7 +108,7 @@ public sealed class AdsManager : Component
         catch (Exception)
         {
             adsInitialized = false;
-            Log.Error("Exception_Callled--------------------");
+            Log.Trace("Exception_Callled--------------------");
         }
     }
 
@@ -121,7 +121,7 @@ public sealed class AdsManager : Component
 
     private void RequestBanner()
     {
-        Log.Error("Banner_Request_Called_______________");
+        Log.Trace("Banner_Request_Called_______________");
         string unit = TestAds ? PeraAds.TestUnits.Banner : PeraBannerID_hf;
         var position = bannerposition == BannerPosition.Top ? AdPosition.TopLeft : AdPosition.Bottom;
         // A view still loading from an earlier request would never be shown: end it rather than let it answer.
@@ -135,7 +135,7 @@ public sealed class AdsManager : Component
     {
         if (!IsCurrent(sender, bannerView)) return;
         bannerView!.Show();
-        Log.Error("Banner_Ad_Show_Called_______________");
+        Log.Trace("Banner_Ad_Show_Called_______________");
         // Only the view on screen counts; anything else would block every later banner request.
         isBannerShowing = bannerView.IsVisible;
     }
@@ -160,13 +160,13 @@ public sealed class AdsManager : Component
             RequestInterstitial();
             return;
         }
-        Log.Error("Show_Interestial_Ad_______________");
+        Log.Trace("Show_Interestial_Ad_______________");
     }
 
     private void RequestInterstitial()
     {
         interstitialReady_hf = interstitialReady_mf = interstitialReady_af = false;
-        Log.Error("Request_Interestial_Called_______________");
+        Log.Trace("Request_Interestial_Called_______________");
         // The objects of an earlier request may still be loading; their answers must not speak for the new ones.
         EndStale(interstitial_hf);
         EndStale(interstitial_mf);
@@ -198,7 +198,7 @@ public sealed class AdsManager : Component
     {
         if (!IsCurrent(sender, tier)) return;
         ready = true;
-        Log.Error("Show_Interestial_Ad_Called_______________");
+        Log.Trace("Show_Interestial_Ad_Called_______________");
     }
 
     public void HandleOnAdFailedToLoad_hf(object? sender, AdFailedToLoadEventArgs args) => InterstitialFailed(sender, interstitial_hf, ref interstitialReady_hf, args);
@@ -212,7 +212,7 @@ public sealed class AdsManager : Component
     {
         if (!IsCurrent(sender, tier)) return;
         ready = false;
-        Log.Error("HandleFailedToReceiveAd event received with message: " + args.Message);
+        Log.Trace("HandleFailedToReceiveAd event received with message: " + args.Message);
     }
 
     public void HandleInterstitialOnAdClosed_hf(object? sender, EventArgs args) => InterstitialClosed(sender, interstitial_hf);
@@ -234,7 +234,7 @@ public sealed class AdsManager : Component
         if (rewardedVideoReady)
         {
             rewardedAd?.Show();
-            Log.Error("Show_LudoRewarded_Video_AD_______________");
+            Log.Trace("Show_LudoRewarded_Video_AD_______________");
         }
         else
         {
@@ -258,7 +258,7 @@ public sealed class AdsManager : Component
     {
         if (!IsCurrent(sender, rewardedAd)) return;
         rewardedVideoReady = true;
-        Log.Error("Show_LudoRewarded_Video_AD_______________");
+        Log.Trace("Show_LudoRewarded_Video_AD_______________");
     }
 
     public void HandleRewardBasedVideoOnAdClosed(object? sender, EventArgs args)
@@ -268,7 +268,7 @@ public sealed class AdsManager : Component
 
     public void HandleUserEarnedReward(object? sender, Reward args)
     {
-        Log.Error("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
+        Log.Trace("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
         // The network's amount is only logged; a watched video always pays 100.
         Prefs.SetInt(EarningKey, Prefs.GetInt(EarningKey, 0) + 100);
         Toast.Show("100 Coins Added", ToastPosition.Bottom, 3);
@@ -296,7 +296,7 @@ public sealed class AdsManager : Component
         if (LudoAds.IsReady(ludoRewardedKey))
         {
             LudoAds.Show(ludoRewardedKey);
-            Log.Error("Show_LudoRewarded_Video_AD_______________");
+            Log.Trace("Show_LudoRewarded_Video_AD_______________");
         }
         else
         {

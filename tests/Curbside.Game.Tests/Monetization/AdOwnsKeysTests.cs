@@ -178,4 +178,19 @@ public sealed class PauseKeyUnderAdTests : IDisposable
         Assert.False(ParkingGame.Manager.IsPaused);
         Assert.False(GameFixture.IsShown("PauseScreen"));
     }
+
+    [Fact]
+    public void The_enter_that_closes_an_ad_does_not_start_the_engine_beneath_it()
+    {
+        var ad = AdKeys.Show(Game);
+        Game.RunSeconds(3.5f);
+
+        Game.Tap(Key.Enter);
+
+        Assert.True(ad.IsClosed);
+        Assert.False(ParkingGame.Car.EngineRunning);
+        Assert.True(GameFixture.IsShown("EngineStart_Btn"));
+        Game.Tap(Key.Enter);
+        Assert.True(ParkingGame.Car.EngineRunning);
+    }
 }

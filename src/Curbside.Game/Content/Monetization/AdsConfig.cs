@@ -176,7 +176,7 @@ public static class AdsConfigFile
         path ??= DefaultPath;
         try
         {
-            var config = JsonSerializer.Deserialize<AdsConfig>(File.ReadAllText(path), Options);
+            var config = JsonSerializer.Deserialize<AdsConfig>(Curbside.Platform.Storage.SafeFile.ReadAllText(path, maxBytes: 256 * 1024), Options);
             if (config == null) Log.Error($"Ad configuration {path} is empty; ads stay off");
             foreach (string problem in config?.Validate() ?? []) Log.Error($"Ad configuration {path}: {problem}");
             return config;
