@@ -34,7 +34,7 @@ public sealed class ParkingHud
     public void Build()
     {
         var hud = UiKit.Canvas("Hud", sortOrder: 10);
-        hud.GameObject.AddComponent<DrivingNavigation>();
+        var navigation = hud.GameObject.AddComponent<DrivingNavigation>();
         var h = hud.Transform;
 
         // The package's dashboard keeps the speed label everyone reads; ours shows it in the speedometer.
@@ -52,6 +52,8 @@ public sealed class ParkingHud
         BuildStreaks();
         BuildPauseScreen();
         BuildCompleteScreen();
+        navigation.Cards = [_manager.PauseScreen, _manager.MissionCompleteScreen];
+        navigation.HiddenUnderCards = [pause.GameObject, _manager.EngineStart_Btn];
         BuildConfetti();
         BuildLoading();
     }
@@ -114,6 +116,7 @@ public sealed class ParkingHud
         var view = _kit.Styled(controls.Transform, "View_Btn", UiPlace.At(TextAnchor.UpperRight, -116, 24, 96, 72), "VIEW", MenuStyle.Ink, MenuStyle.TextBright,
             MenuStyle.SmallSize + 4, () => _manager.PlayerCamera?.ChangeView());
         MenuKit.PopIn(view.GameObject, 0.1f);
+        controls.AddComponent(new MouseControlsFade { Targets = [pads.GameObject, nos.GameObject, view.GameObject] });
 
         BuildSpeedometer(controls.Transform);
         var helpPlate = UiKit.Panel(controls.Transform, "Keys Help Plate", UiPlace.At(TextAnchor.UpperLeft, 24, 152, 300, 52), MenuStyle.Ink);
@@ -184,7 +187,8 @@ public sealed class ParkingHud
         var t = card.Transform;
         UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 34, 460, 56), "PAUSED", MenuStyle.TitleSize, MenuStyle.TextBright, bold: true);
         UiKit.Label(t, "Body", UiPlace.At(TextAnchor.UpperCenter, 0, 94, 460, 30), "The meter waits for you.", MenuStyle.BodySize, MenuStyle.TextSoft);
-        _kit.Primary(t, "Resume_Btn", UiPlace.At(TextAnchor.UpperCenter, 0, 150, 360, 70), "RESUME", _manager.Resume);
+        var resume = _kit.Primary(t, "Resume_Btn", UiPlace.At(TextAnchor.UpperCenter, 0, 150, 360, 70), "RESUME", _manager.Resume);
+        canvas.GameObject.AddComponent(new DefaultSelection { Targets = [resume] });
         _kit.Secondary(t, "Pause Restart_Btn", UiPlace.At(TextAnchor.UpperCenter, -92, 240, 176, 64), "RESTART", _manager.Restart, MenuStyle.BodySize + 2);
         _kit.Secondary(t, "Pause Home_Btn", UiPlace.At(TextAnchor.UpperCenter, 92, 240, 176, 64), "HOME", _manager.Home, MenuStyle.BodySize + 2);
         UiKit.Label(t, "Keys", UiPlace.At(TextAnchor.LowerCenter, 0, -22, 460, 26), "P or Esc resumes", MenuStyle.SmallSize, MenuStyle.TextDim);
@@ -211,8 +215,10 @@ public sealed class ParkingHud
         var next = _kit.Primary(t, "Next_Btn", UiPlace.At(TextAnchor.UpperCenter, 0, 268, 380, 72), "NEXT EVENT", _manager.Next);
         MenuKit.PopIn(next.GameObject, 0.35f);
         _manager.NextBtn = next.GameObject;
-        _kit.Secondary(t, "Restart_Btn", UiPlace.At(TextAnchor.UpperCenter, -100, 356, 186, 62), "RESTART", _manager.Restart, MenuStyle.BodySize + 2);
-        _kit.Secondary(t, "Home_Btn", UiPlace.At(TextAnchor.UpperCenter, 100, 356, 186, 62), "HOME", _manager.Home, MenuStyle.BodySize + 2);
+        var restart = _kit.Secondary(t, "Restart_Btn", UiPlace.At(TextAnchor.UpperCenter, -100, 356, 186, 62), "RESTART", _manager.Restart, MenuStyle.BodySize + 2);
+        var home = _kit.Secondary(t, "Home_Btn", UiPlace.At(TextAnchor.UpperCenter, 100, 356, 186, 62), "HOME", _manager.Home, MenuStyle.BodySize + 2);
+        // The last event has no next one: the keyboard starts on restart then.
+        canvas.GameObject.AddComponent(new DefaultSelection { Targets = [next, restart, home] });
         _kit.Styled(t, "More Games_Btn", UiPlace.At(TextAnchor.LowerCenter, 0, -14, 220, 40), "MORE GAMES", MenuStyle.Pill, MenuStyle.TextSoft,
             MenuStyle.SmallSize, _manager.Open_Cross_Promotion);
         _manager.MissionCompleteScreen = canvas.GameObject;

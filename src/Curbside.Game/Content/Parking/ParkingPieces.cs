@@ -206,14 +206,3 @@ public sealed class Confetti : Component
         }
     }
 }
-
-/// <summary>
-/// The driving scenes steer with the arrow keys, so the menus' arrow-key navigation is off while this lives,
-/// and back on once the scene goes.
-/// </summary>
-public sealed class DrivingNavigation : Component
-{
-    protected override void OnEnable() => EventSystem.NavigationEnabled = false;
-
-    protected override void OnDestroy() => EventSystem.NavigationEnabled = true;
-}
