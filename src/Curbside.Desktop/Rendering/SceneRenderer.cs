@@ -127,10 +127,24 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats { get; private set; }
 
+    private long TmpTexBytes() { long n = 0; foreach (var t in _textures.Keys) n += t.Pixels.Length; return n; }
+
+    private long _tmpLast; private int _tmpMode = 1; private readonly double[] _tmpSum = new double[2]; private readonly int[] _tmpN = new int[2];
+
+    private static readonly bool TmpDebug = Environment.GetEnvironmentVariable("TMP_RQ") == "1";
+
     public void Draw(int windowWidth, int windowHeight)
     {
         if (_disposed || windowWidth <= 0 || windowHeight <= 0) return;
         _frame++;
+        if (TmpDebug)
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (_frame > 60) { _tmpSum[_tmpMode] += System.Diagnostics.Stopwatch.GetElapsedTime(_tmpLast, now).TotalMilliseconds; _tmpN[_tmpMode]++; }
+            _tmpLast = now;
+            _tmpMode = (_frame / 25) % 2;
+            if (_frame % 100 == 0) Console.WriteLine($"TMPMODE keptmap-off {_tmpSum[0] / Math.Max(1, _tmpN[0]):F2} ms  keptmap-on {_tmpSum[1] / Math.Max(1, _tmpN[1]):F2} ms");
+        }
         var camera = Camera.Main;
         if (camera == null)
         {
@@ -148,7 +162,7 @@ public sealed class SceneRenderer : IDisposable
         _queue.Build(camera, aspect, th, light);
         _viewProj = _queue.ViewProjection;
         _camPos = _queue.CameraPosition;
-        _shadowsThisFrame = _queue.Shadows && PrepareShadowMaps();
+        _shadowsThisFrame = _queue.Shadows && PrepareShadowMaps() && !(TmpDebug && _tmpMode == 0 && Environment.GetEnvironmentVariable("TMP_NOSH") == "1");
         if (!_shadowsThisFrame) _frameShadowValid = false;
         _lightViewProj = _queue.Shadow.ViewProjection;
 
@@ -180,6 +194,13 @@ public sealed class SceneRenderer : IDisposable
             Blit(tw, th, windowWidth, windowHeight);
         }
         Stats = stats;
+        if (TmpDebug && _frame % 100 == 0) Console.WriteLine($"TMP vis {stats.Visible} cull {stats.Culled} dc {stats.DrawCalls} tri {stats.Triangles} casters {stats.ShadowCasters} static {stats.StaticShadowCasters} drawn {stats.ShadowPassDrawn} target {tw}x{th} cells {_queue.Stats.Cells}/{_queue.Stats.CellsCulled} heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} ws {Environment.WorkingSet >> 20} meshes {_meshes.Count} tex {_textures.Count} texMB {TmpTexBytes() >> 20}");
+        if (TmpDebug && _frame == 100)
+        {
+            var agg = new Dictionary<string, (int n, int tris, int verts)>();
+            foreach (var r in MeshRenderer.Active) { if (r.Mesh == null) continue; string k = r.GameObject.Name + " / " + r.Mesh.Name; agg.TryGetValue(k, out var a); agg[k] = (a.n + 1, a.tris + r.Mesh.Triangles.Length / 3, a.verts + r.Mesh.VertexCount); }
+            foreach (var kv in agg.OrderByDescending(k => k.Value.tris).Take(25)) Console.WriteLine($"TMPMESH {kv.Value.tris,7} tris {kv.Value.verts,7} verts x{kv.Value.n} {kv.Key}");
+        }
         if (_frame % SweepEveryFrames == 0) Sweep();
     }
 
@@ -239,21 +260,32 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>What the moving casters are this frame: while it and the sun's box hold, last frame's shadow map is still right.</summary>
-    private static long CasterSignature(RenderList casters)
+    /// <summary>
+    /// What the moving casters are this frame, to a millimetre: while it and the sun's box hold, last frame's
+    /// shadow map is still right (a parked car's body settling by a hair leaves its shadow where it was).
+    /// </summary>
+    private static long CasterSignature(DrawList casters)
     {
         long sig = casters.Count;
         var items = casters.Items;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = 0; i < casters.Count; i++)
         {
-            ref readonly var c = ref items[i];
-            sig = sig * 1_000_003 + RuntimeHelpers.GetHashCode(c.Renderer);
-            sig = sig * 1_000_003 + c.Renderer.Transform.Version;
-            sig = sig * 1_000_003 + c.Mesh.Version * 31 + c.SubMesh;
-            sig = sig * 1_000_003 + c.Material.Version;
+            ref var c = ref items[i];
+            sig = Mix(sig, RuntimeHelpers.GetHashCode(c.Mesh));
+            sig = Mix(sig, c.Mesh.Version * 64 + c.SubMesh);
+            sig = Mix(sig, c.Material.Source.Version * 2 + (c.Material.DoubleSided ? 1 : 0));
+            var m = c.Cache.Model;
+            sig = Mix(sig, Quantize(m.M11) ^ Quantize(m.M12) << 20 ^ Quantize(m.M13) << 40);
+            sig = Mix(sig, Quantize(m.M21) ^ Quantize(m.M22) << 20 ^ Quantize(m.M23) << 40);
+            sig = Mix(sig, Quantize(m.M31) ^ Quantize(m.M32) << 20 ^ Quantize(m.M33) << 40);
+            sig = Mix(sig, Quantize(m.M41) ^ Quantize(m.M42) << 20 ^ Quantize(m.M43) << 40);
         }
         return sig;
     }
+
+    private static long Mix(long sig, long value) => (sig ^ value) * 0x100000001B3L + (sig >>> 29);
+
+    private static long Quantize(float v) => (long)MathF.Round(v * 1000f);
 
     // ---- passes ------------------------------------------------------------------------------
 
@@ -262,11 +294,13 @@ public sealed class SceneRenderer : IDisposable
         var shadow = _shadow!;
         var kept = _staticShadow!;
         if (_queue.StaticShadowsChanged) _staticShadowValid = false;
-        long signature = CasterSignature(_queue.Casters);
+        Resolve(_queue.Casters, _casters, withPrograms: false);
+        long signature = CasterSignature(_casters);
         if (!_queue.StaticShadowsChanged && _frameShadowValid && signature == _frameShadowSignature) return;
 
         Rlgl.DrawRenderBatchActive();
-        if (!_queue.StaticShadowsChanged && !_staticShadowValid && kept.Valid)
+        if (TmpDebug && _tmpMode == 0) _staticShadowValid = false;
+        if (!_queue.StaticShadowsChanged && !_staticShadowValid && kept.Valid && (!TmpDebug || _tmpMode == 1))
         {
             // The box held for a frame: now it is worth keeping what the static casters leave.
             Resolve(_queue.StaticCasters, _staticCasters, withPrograms: false);
@@ -275,7 +309,6 @@ public sealed class SceneRenderer : IDisposable
             EndDepthPass();
             _staticShadowValid = true;
         }
-        Resolve(_queue.Casters, _casters, withPrograms: false);
         if (_staticShadowValid)
         {
             kept.CopyDepthTo(shadow);
@@ -356,6 +389,19 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawScene(Camera camera, float aspect, Light? light, ref RenderStats stats)
     {
+        if (TmpDebug && _tmpMode == 0 && Environment.GetEnvironmentVariable("TMP_NOSCENE") == "1") return;
+        if (TmpDebug && _tmpMode == 0 && Environment.GetEnvironmentVariable("TMP_NOFLOOR") == "1")
+        {
+            int w = 0;
+            for (int i = 0; i < _opaque.Count; i++) if (_opaque.Items[i].Cache.Renderer.GameObject.Name is not ("Rim" or "Tire_0")) _opaque.Items[w++] = _opaque.Items[i];
+            while (_opaque.Count > w) _opaque.RemoveLast();
+        }
+        if (TmpDebug && _tmpMode == 0 && Environment.GetEnvironmentVariable("TMP_ONLYFLOOR") == "1")
+        {
+            int w = 0;
+            for (int i = 0; i < _opaque.Count; i++) if (_opaque.Items[i].Cache.Renderer.GameObject.Name == "Floor") _opaque.Items[w++] = _opaque.Items[i];
+            while (_opaque.Count > w) _opaque.RemoveLast();
+        }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();

@@ -32,7 +32,6 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Draw(int windowWidth, int windowHeight)
     {
         _frame++;
-        _fonts.NextFrame();
         UiLayout.Collect(_items, windowWidth, windowHeight);
         DrawnGraphics = 0;
         Rlgl.DrawRenderBatchActive();
@@ -130,7 +129,6 @@ public sealed unsafe class UiRenderer : IDisposable
         var r = item.Rect;
         var cache = Layout(text, item.Scale, r);
         float size = cache.PixelSize;
-        var font = _fonts.Get(size, text.Bold);
         float lineHeight = _fonts.LineHeight(size);
         float step = lineHeight * text.LineSpacing;
         float block = TextLayout.BlockHeight(cache.Lines.Count, size, text.LineSpacing, _fonts);
@@ -145,7 +143,6 @@ public sealed unsafe class UiRenderer : IDisposable
         y += size * 0.02f;
         var tint = ToRl(color);
         bool fakeBold = _fonts.FakeBold(text.Bold);
-        float spacing = font.SpacingPerPixel * size;
         fixed (int* codepoints = cache.Codepoints)
         {
             for (int i = 0; i < cache.Lines.Count; i++, y += step)
@@ -160,9 +157,9 @@ public sealed unsafe class UiRenderer : IDisposable
                     _ => r.XMax - line.Width,
                 };
                 var at = new Vector2(MathF.Round(x), MathF.Round(y));
-                Raylib.DrawTextCodepoints(font.Font, codepoints + line.Start, line.Length, at, size, spacing, tint);
+                _fonts.DrawLine(codepoints + line.Start, line.Length, at, size, text.Bold, tint);
                 if (fakeBold)
-                    Raylib.DrawTextCodepoints(font.Font, codepoints + line.Start, line.Length, at + new Vector2(MathF.Max(1f, size / 24f), 0), size, spacing, tint);
+                    _fonts.DrawLine(codepoints + line.Start, line.Length, at + new Vector2(MathF.Max(1f, size / 24f), 0), size, text.Bold, tint);
             }
         }
     }

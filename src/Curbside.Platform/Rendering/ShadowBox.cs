@@ -5,8 +5,9 @@ namespace Curbside.Platform.Rendering;
 
 /// <summary>
 /// The sun's orthographic box for one shadow map: centred ahead of the camera out to the shadow distance,
-/// moved only in whole texels so shadow edges do not crawl as the camera moves. Two frames with equal
-/// boxes see the same static shadows.
+/// moved in steps of a thirty-second of its width, each a whole number of texels, so shadow edges do not crawl
+/// as the camera moves and the kept static shadows last over a few metres of driving. Two frames with
+/// equal boxes see the same static shadows.
 /// </summary>
 public readonly struct ShadowBox : IEquatable<ShadowBox>
 {
@@ -22,8 +23,10 @@ public readonly struct ShadowBox : IEquatable<ShadowBox>
         var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(lightRot));
         var c = Vector3.Transform(center, toLight);
         TexelWorld = 2f * Radius / mapSize;
-        c.X = MathF.Floor(c.X / TexelWorld) * TexelWorld;
-        c.Y = MathF.Floor(c.Y / TexelWorld) * TexelWorld;
+        // The box reaches past the view by more than a step, so a step's lag never shows.
+        float step = TexelWorld * MathF.Max(1f, MathF.Round(Radius / 16f / TexelWorld));
+        c.X = MathF.Floor(c.X / step) * step;
+        c.Y = MathF.Floor(c.Y / step) * step;
         // Depth only matters for precision; a whole street of height fits.
         DepthRange = MathF.Max(Radius * 2f, 250f);
         c.Z = MathF.Floor(c.Z / 8f) * 8f;
