@@ -10,17 +10,20 @@ namespace Curbside.Desktop.UI;
 /// <summary>
 /// The UI's TrueType faces and their metrics for layout. Each face is rasterised once, at start-up, at a short
 /// ladder of sizes a square root of two apart; text of any size is drawn from the nearest rasterisation at or
-/// above it, scaled, with pen positions from one advance table per face. Fitting text to its box therefore
+/// above it, scaled (above the largest, from the largest), with pen positions from one advance table per face. Fitting text to its box therefore
 /// never loads a font, and what layout measures is exactly where the glyphs land. Falls back to Raylib's
 /// built-in font when no TrueType file is found.
 /// </summary>
 internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 {
     private const int MaxCodepoint = 0x2800;
-    private const int GlyphPadding = 4;
+    private const int GlyphPadding = 2;
 
-    /// <summary>Scaling down at most by a square root of two keeps glyphs crisp without mipmaps.</summary>
-    private static readonly int[] RasterSizes = [12, 17, 24, 34, 48, 68, 96];
+    /// <summary>
+    /// Scaling down by at most a square root of two keeps glyphs crisp without mipmaps; the UI's biggest
+    /// headings (about 70 pixels at 1080p) are scaled up a little from the largest.
+    /// </summary>
+    private static readonly int[] RasterSizes = [12, 17, 24, 34, 48, 68];
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
@@ -228,6 +231,7 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
             };
             Raylib.UnloadImage(job.Atlas);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            if (Environment.GetEnvironmentVariable("TMP_RQ") == "1") Console.WriteLine($"TMPFONT {job.Size} {font.Texture.Width}x{font.Texture.Height}");
             return font;
         }
 
