@@ -22,6 +22,8 @@ public struct RenderStats
     /// <summary>Moving renderers drawn into the shadow map; the static ones are kept between frames.</summary>
     public int ShadowCasters;
     public int StaticShadowCasters;
+    /// <summary>Triangles drawn into the shadow map this frame.</summary>
+    public int ShadowTriangles;
     /// <summary>Whether the shadow pass drew anything this frame (it is skipped while nothing that casts has changed).</summary>
     public bool ShadowPassDrawn;
     public int TargetWidth;
@@ -131,6 +133,8 @@ public sealed class SceneRenderer : IDisposable
 
     private long _tmpLast; private int _tmpMode = 1; private readonly double[] _tmpSum = new double[2]; private readonly int[] _tmpN = new int[2];
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")] private static extern int TmpTrim(nuint pad);
+
     private static readonly bool TmpDebug = Environment.GetEnvironmentVariable("TMP_RQ") == "1";
 
     public void Draw(int windowWidth, int windowHeight)
@@ -194,7 +198,14 @@ public sealed class SceneRenderer : IDisposable
             Blit(tw, th, windowWidth, windowHeight);
         }
         Stats = stats;
-        if (TmpDebug && _frame % 100 == 0) Console.WriteLine($"TMP vis {stats.Visible} cull {stats.Culled} dc {stats.DrawCalls} tri {stats.Triangles} casters {stats.ShadowCasters} static {stats.StaticShadowCasters} drawn {stats.ShadowPassDrawn} target {tw}x{th} cells {_queue.Stats.Cells}/{_queue.Stats.CellsCulled} heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} ws {Environment.WorkingSet >> 20} meshes {_meshes.Count} tex {_textures.Count} texMB {TmpTexBytes() >> 20}");
+        if (TmpDebug && _frame % 100 == 0) Console.WriteLine($"TMP vis {stats.Visible} cull {stats.Culled} dc {stats.DrawCalls} tri {stats.Triangles} shtri {stats.ShadowTriangles} casters {stats.ShadowCasters} static {stats.StaticShadowCasters} drawn {stats.ShadowPassDrawn} target {tw}x{th} cells {_queue.Stats.Cells}/{_queue.Stats.CellsCulled} heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} ws {Environment.WorkingSet >> 20} meshes {_meshes.Count} tex {_textures.Count} texMB {TmpTexBytes() >> 20}");
+        if (TmpDebug && _frame == 500)
+        {
+            long a = System.Diagnostics.Process.GetCurrentProcess().WorkingSet64 >> 20;
+            TmpTrim(0);
+            long b = System.Diagnostics.Process.GetCurrentProcess().WorkingSet64 >> 20;
+            Console.WriteLine($"TMPTRIM {a} -> {b} MiB");
+        }
         if (TmpDebug && _frame == 100)
         {
             var agg = new Dictionary<string, (int n, int tris, int verts)>();
@@ -256,7 +267,8 @@ public sealed class SceneRenderer : IDisposable
             item.Material = material;
             item.Cache = CacheFor(q.Renderer);
             item.Distance = q.Distance;
-            if (withPrograms) item.Program = Program((LitVariant)q.Variant);
+            // A shadow map that could not be made leaves nothing for the shadowed variants to sample.
+            if (withPrograms) item.Program = Program((LitVariant)(_shadowsThisFrame ? q.Variant : q.Variant & ~RenderVariant.Shadows));
         }
     }
 
@@ -362,6 +374,7 @@ public sealed class SceneRenderer : IDisposable
                 Rlgl.EnableVertexArray(range.Vao);
                 Rlgl.DrawVertexArrayElements(range.Offset, range.Count, null);
                 stats.DrawCalls++;
+                stats.ShadowTriangles += range.Count / 3;
             }
         }
     }

@@ -103,7 +103,11 @@ public sealed class MeshRenderer : Component, IListed
 
     public bool ReceiveShadows { get; set; } = true;
 
-    /// <summary>A plainer stand-in drawn into the shadow map instead of the mesh (one sub-mesh, the first material's sides).</summary>
+    /// <summary>
+    /// A plainer stand-in drawn into the shadow map instead of the mesh (one sub-mesh, drawn with the sides of the
+    /// first opaque material). Without one, a moving renderer with a detailed mesh casts from an automatic
+    /// <see cref="MeshSimplifier"/> stand-in.
+    /// </summary>
     public Mesh? ShadowMesh { get; set; }
 
     /// <summary>The mesh filter beside this renderer.</summary>

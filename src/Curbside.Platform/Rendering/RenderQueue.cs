@@ -216,6 +216,9 @@ public sealed class RenderQueue
         bool receives = Shadows && r.ReceiveShadows && distSq <= _shadowDistanceSq;
         bool colored = mesh.Colors != null && mesh.Colors.Length == mesh.VertexCount;
         int subs = Math.Min(Math.Max(1, mesh.SubMeshCount), Math.Max(1, r.Materials.Length));
+        // Moving casters are drawn into the shadow map every frame they move: from a plainer mesh when there is one.
+        var shadowMesh = casts ? r.ShadowMesh ?? (isStatic ? null : MeshSimplifier.ShadowProxyFor(r, mesh)) : null;
+        Material? shadowMaterial = null;
         for (int s = 0; s < subs; s++)
         {
             var material = r.MaterialFor(s) ?? (r.Materials.Length == 0 ? _defaultMaterial : null);
@@ -230,7 +233,8 @@ public sealed class RenderQueue
                 item.Variant = VariantOf(material, colored, receives);
                 item.Distance = centreSq;
             }
-            if (casts && !material.Transparent && r.ShadowMesh == null)
+            if (casts && !material.Transparent && shadowMesh != null) shadowMaterial ??= material;
+            if (casts && !material.Transparent && shadowMesh == null)
             {
                 ref var c = ref (isStatic ? StaticCasters : Casters).Add();
                 c.Renderer = r;
@@ -240,12 +244,12 @@ public sealed class RenderQueue
                 c.Distance = centreSq;
             }
         }
-        if (casts && r.ShadowMesh is { VertexCount: > 0 } proxy)
+        if (shadowMesh is { VertexCount: > 0 } && shadowMaterial != null)
         {
             ref var c = ref (isStatic ? StaticCasters : Casters).Add();
             c.Renderer = r;
-            c.Mesh = proxy;
-            c.Material = r.Material ?? _defaultMaterial;
+            c.Mesh = shadowMesh;
+            c.Material = shadowMaterial;
             c.Distance = centreSq;
         }
         if (inView) stats.Visible++;

@@ -256,6 +256,34 @@ public class RenderQueueTests
     }
 
     [Fact]
+    public void A_detailed_moving_caster_casts_from_a_simplified_mesh_with_the_same_outline()
+    {
+        var camera = Eye(new Vector3(0, 3, -6), new Vector3(0, 0, 4));
+        var sun = Sun();
+        var detailed = MeshFactory.Sphere(0.5f, 96, 64);
+        var wheel = Box("wheel", new Vector3(0, 0.5f, 4), Vector3.One);
+        wheel.GameObject.GetComponent<MeshFilter>()!.Mesh = detailed;
+        var parked = Box("parked", new Vector3(3, 0.5f, 4), Vector3.One, isStatic: true);
+        parked.GameObject.GetComponent<MeshFilter>()!.Mesh = detailed;
+        var plain = Box("plain", new Vector3(-3, 0.5f, 4), Vector3.One);
+
+        var queue = Built(camera, sun);
+
+        var cast = queue.Casters.Items.ToArray().Single(c => c.Renderer == wheel).Mesh;
+        Assert.NotSame(detailed, cast);
+        Assert.True(cast.GetIndexCount(0) * 2 < detailed.GetIndexCount(0), $"{cast.GetIndexCount(0) / 3} of {detailed.GetIndexCount(0) / 3} triangles");
+        Assert.Equal(detailed.Bounds.Center.X, cast.Bounds.Center.X, 0.03f);
+        Assert.Equal(detailed.Bounds.Size.Y, cast.Bounds.Size.Y, 0.06f);
+        Assert.Same(detailed, queue.Opaque.Items.ToArray().Single(c => c.Renderer == wheel).Mesh);
+        // Static shadows are drawn once and kept, so they keep their own mesh; so does a mesh too plain to gain.
+        Assert.Same(detailed, queue.StaticCasters.Items.ToArray().Single(c => c.Renderer == parked).Mesh);
+        Assert.Same(plain.Mesh, queue.Casters.Items.ToArray().Single(c => c.Renderer == plain).Mesh);
+
+        queue.Build(camera, Aspect, TargetHeight, sun);
+        Assert.Same(cast, queue.Casters.Items.ToArray().Single(c => c.Renderer == wheel).Mesh);
+    }
+
+    [Fact]
     public void Building_the_queue_every_frame_allocates_nothing()
     {
         var root = new GameObject("Lot");
