@@ -71,8 +71,6 @@ internal sealed class DrawList
         return ref Items[Count++];
     }
 
-    public void RemoveLast() => Count--;
-
     public void Clear()
     {
         // Drop references so last scene's meshes can be collected.

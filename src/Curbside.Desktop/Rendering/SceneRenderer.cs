@@ -129,26 +129,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats { get; private set; }
 
-    private long TmpTexBytes() { long n = 0; foreach (var t in _textures.Keys) n += t.Pixels.Length; return n; }
-
-    private long _tmpLast; private int _tmpMode = 1; private readonly double[] _tmpSum = new double[2]; private readonly int[] _tmpN = new int[2];
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")] private static extern int TmpTrim(nuint pad);
-
-    private static readonly bool TmpDebug = Environment.GetEnvironmentVariable("TMP_RQ") == "1";
-
     public void Draw(int windowWidth, int windowHeight)
     {
         if (_disposed || windowWidth <= 0 || windowHeight <= 0) return;
         _frame++;
-        if (TmpDebug)
-        {
-            long now = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (_frame > 60) { _tmpSum[_tmpMode] += System.Diagnostics.Stopwatch.GetElapsedTime(_tmpLast, now).TotalMilliseconds; _tmpN[_tmpMode]++; }
-            _tmpLast = now;
-            _tmpMode = (_frame / 25) % 2;
-            if (_frame % 100 == 0) Console.WriteLine($"TMPMODE keptmap-off {_tmpSum[0] / Math.Max(1, _tmpN[0]):F2} ms  keptmap-on {_tmpSum[1] / Math.Max(1, _tmpN[1]):F2} ms");
-        }
         var camera = Camera.Main;
         if (camera == null)
         {
@@ -166,7 +150,7 @@ public sealed class SceneRenderer : IDisposable
         _queue.Build(camera, aspect, th, light);
         _viewProj = _queue.ViewProjection;
         _camPos = _queue.CameraPosition;
-        _shadowsThisFrame = _queue.Shadows && PrepareShadowMaps() && !(TmpDebug && _tmpMode == 0 && Environment.GetEnvironmentVariable("TMP_NOSH") == "1");
+        _shadowsThisFrame = _queue.Shadows && PrepareShadowMaps();
         if (!_shadowsThisFrame) _frameShadowValid = false;
         _lightViewProj = _queue.Shadow.ViewProjection;
 
@@ -198,20 +182,6 @@ public sealed class SceneRenderer : IDisposable
             Blit(tw, th, windowWidth, windowHeight);
         }
         Stats = stats;
-        if (TmpDebug && _frame % 100 == 0) Console.WriteLine($"TMP vis {stats.Visible} cull {stats.Culled} dc {stats.DrawCalls} tri {stats.Triangles} shtri {stats.ShadowTriangles} casters {stats.ShadowCasters} static {stats.StaticShadowCasters} drawn {stats.ShadowPassDrawn} target {tw}x{th} cells {_queue.Stats.Cells}/{_queue.Stats.CellsCulled} heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} ws {Environment.WorkingSet >> 20} meshes {_meshes.Count} tex {_textures.Count} texMB {TmpTexBytes() >> 20}");
-        if (TmpDebug && _frame == 500)
-        {
-            long a = System.Diagnostics.Process.GetCurrentProcess().WorkingSet64 >> 20;
-            TmpTrim(0);
-            long b = System.Diagnostics.Process.GetCurrentProcess().WorkingSet64 >> 20;
-            Console.WriteLine($"TMPTRIM {a} -> {b} MiB");
-        }
-        if (TmpDebug && _frame == 100)
-        {
-            var agg = new Dictionary<string, (int n, int tris, int verts)>();
-            foreach (var r in MeshRenderer.Active) { if (r.Mesh == null) continue; string k = r.GameObject.Name + " / " + r.Mesh.Name; agg.TryGetValue(k, out var a); agg[k] = (a.n + 1, a.tris + r.Mesh.Triangles.Length / 3, a.verts + r.Mesh.VertexCount); }
-            foreach (var kv in agg.OrderByDescending(k => k.Value.tris).Take(25)) Console.WriteLine($"TMPMESH {kv.Value.tris,7} tris {kv.Value.verts,7} verts x{kv.Value.n} {kv.Key}");
-        }
         if (_frame % SweepEveryFrames == 0) Sweep();
     }
 
@@ -311,8 +281,7 @@ public sealed class SceneRenderer : IDisposable
         if (!_queue.StaticShadowsChanged && _frameShadowValid && signature == _frameShadowSignature) return;
 
         Rlgl.DrawRenderBatchActive();
-        if (TmpDebug && _tmpMode == 0) _staticShadowValid = false;
-        if (!_queue.StaticShadowsChanged && !_staticShadowValid && kept.Valid && (!TmpDebug || _tmpMode == 1))
+        if (!_queue.StaticShadowsChanged && !_staticShadowValid && kept.Valid)
         {
             // The box held for a frame: now it is worth keeping what the static casters leave.
             Resolve(_queue.StaticCasters, _staticCasters, withPrograms: false);
@@ -402,19 +371,6 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawScene(Camera camera, float aspect, Light? light, ref RenderStats stats)
     {
-        if (TmpDebug && _tmpMode == 0 && Environment.GetEnvironmentVariable("TMP_NOSCENE") == "1") return;
-        if (TmpDebug && _tmpMode == 0 && Environment.GetEnvironmentVariable("TMP_NOFLOOR") == "1")
-        {
-            int w = 0;
-            for (int i = 0; i < _opaque.Count; i++) if (_opaque.Items[i].Cache.Renderer.GameObject.Name is not ("Rim" or "Tire_0")) _opaque.Items[w++] = _opaque.Items[i];
-            while (_opaque.Count > w) _opaque.RemoveLast();
-        }
-        if (TmpDebug && _tmpMode == 0 && Environment.GetEnvironmentVariable("TMP_ONLYFLOOR") == "1")
-        {
-            int w = 0;
-            for (int i = 0; i < _opaque.Count; i++) if (_opaque.Items[i].Cache.Renderer.GameObject.Name == "Floor") _opaque.Items[w++] = _opaque.Items[i];
-            while (_opaque.Count > w) _opaque.RemoveLast();
-        }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();

@@ -231,7 +231,6 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
             };
             Raylib.UnloadImage(job.Atlas);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            if (Environment.GetEnvironmentVariable("TMP_RQ") == "1") Console.WriteLine($"TMPFONT {job.Size} {font.Texture.Width}x{font.Texture.Height}");
             return font;
         }
 

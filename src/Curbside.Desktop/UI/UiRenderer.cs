@@ -24,7 +24,13 @@ public sealed unsafe class UiRenderer : IDisposable
     private bool _scissor;
     private Rect _scissorRect;
 
-    public UiRenderer() => TextMeasure.Current = _fonts;
+    private readonly UiTextureWarmup _warmup;
+
+    public UiRenderer()
+    {
+        TextMeasure.Current = _fonts;
+        _warmup = new UiTextureWarmup(_textures);
+    }
 
     /// <summary>Graphics drawn in the last call (for tests and the frame report).</summary>
     public int DrawnGraphics { get; private set; }
@@ -57,6 +63,7 @@ public sealed unsafe class UiRenderer : IDisposable
             DrawnGraphics++;
         }
         SetClip(false, default);
+        _warmup.Step(_frame);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (_frame % 120 == 0) Sweep();
@@ -203,6 +210,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     private void Sweep()
     {
+        _warmup.KeepAlive(_frame);
         _textures.Sweep(_frame);
         _staleTexts.Clear();
         foreach (var (text, cache) in _texts)
@@ -219,6 +227,7 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Dispose()
     {
         if (TextMeasure.Current == _fonts) TextMeasure.Current = null!;
+        _warmup.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         _texts.Clear();
