@@ -39,6 +39,6 @@ internal sealed class FrameReport
             $"frames {n}, mean {mean:F2} ms ({(mean > 0 ? 1000 / mean : 0):F0} fps), p50 {P(0.5):F2} ms, p95 {P(0.95):F2} ms, p99 {P(0.99):F2} ms, max {P(1):F2} ms; " +
             $"first frame {FirstFrameAfterStart?.TotalMilliseconds ?? 0:F0} ms after start; peak working set {proc.PeakWorkingSet64 / (1024 * 1024)} MiB; " +
             $"GC gen0/1/2 {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}; " +
-            $"frames over 33 ms (frame:ms) {slow.Count}{(slow.Count > 0 ? " " + string.Join(' ', slow.Take(20)) : "")}");
+            $"frames over 33 ms (frame:ms) {slow.Count}{(slow.Count > 0 ? " " + string.Join(" ", slow.Take(40)) : "")}");
     }
 }
