@@ -53,20 +53,12 @@ internal sealed class ShadowMap : IDisposable
     private static unsafe void UseSixteenBitDepth(uint texture, int size)
     {
         const uint Texture2D = 0x0DE1, DepthComponent16 = 0x81A5, DepthComponent = 0x1902, UnsignedShort = 0x1403;
-        var texImage2D = GlFunction("glad_glTexImage2D");
+        var texImage2D = GlEntryPoints.Find("glad_glTexImage2D");
         if (texImage2D == IntPtr.Zero) return;
         Rlgl.EnableTexture(texture);
         ((delegate* unmanaged[Cdecl]<uint, int, int, int, int, int, uint, uint, void*, void>)texImage2D)(
             Texture2D, 0, (int)DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
         Rlgl.DisableTexture();
-    }
-
-    /// <summary>A GL entry point as raylib's loader resolved it, or zero.</summary>
-    private static IntPtr GlFunction(string loaderSlot)
-    {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Rlgl).Assembly, null, out var lib) || !NativeLibrary.TryGetExport(lib, loaderSlot, out var slot))
-            return IntPtr.Zero;
-        return Marshal.ReadIntPtr(slot);
     }
 
     // The binding's own declaration of this function takes no arguments; raylib's takes these.

@@ -227,11 +227,38 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
                 GlyphPadding = GlyphPadding,
                 Glyphs = job.Glyphs,
                 Recs = job.Recs,
-                Texture = Raylib.LoadTextureFromImage(job.Atlas),
+                Texture = CoverageTexture(job.Atlas),
             };
             Raylib.UnloadImage(job.Atlas);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             return font;
+        }
+
+        /// <summary>
+        /// Raylib's atlas is grey and alpha with the grey always white; only the alpha is uploaded, read back as white
+        /// with that alpha, which halves the atlases' memory. Falls back to the atlas as it is.
+        /// </summary>
+        private static Texture2D CoverageTexture(Image atlas)
+        {
+            const uint SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+            const int One = 1, Red = 0x1903;
+            if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return Raylib.LoadTextureFromImage(atlas);
+            int n = atlas.Width * atlas.Height;
+            // Packed in place at the front of the atlas's own buffer, which is freed right after.
+            var pixels = (byte*)atlas.Data;
+            for (int i = 0; i < n; i++) pixels[i] = pixels[2 * i + 1];
+            uint id = Rlgl.LoadTexture(pixels, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+            bool swizzled = Rendering.GlEntryPoints.TexParameter(id, SwizzleR, One) && Rendering.GlEntryPoints.TexParameter(id, SwizzleG, One) &&
+                Rendering.GlEntryPoints.TexParameter(id, SwizzleB, One) && Rendering.GlEntryPoints.TexParameter(id, SwizzleA, Red);
+            if (swizzled) return new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            // No swizzle: white text from the coverage as grey and alpha again.
+            Rlgl.UnloadTexture(id);
+            var fallback = Raylib.GenImageColor(atlas.Width, atlas.Height, new Color(255, 255, 255, 0));
+            var rgba = (byte*)fallback.Data;
+            for (int i = 0; i < n; i++) rgba[4 * i + 3] = pixels[i];
+            var texture = Raylib.LoadTextureFromImage(fallback);
+            Raylib.UnloadImage(fallback);
+            return texture;
         }
 
         /// <summary>The smallest rasterisation at least as big as the text (the largest for bigger text).</summary>
