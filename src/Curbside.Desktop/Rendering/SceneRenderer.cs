@@ -214,7 +214,8 @@ public sealed class SceneRenderer : IDisposable
             _shadow?.Dispose();
             _staticShadow?.Dispose();
             _shadow = new ShadowMap(size);
-            _staticShadow = new ShadowMap(size);
+            // Made when a scene first has static casters to keep: a showroom of cars needs none.
+            _staticShadow = null;
             _frameShadowValid = _staticShadowValid = false;
         }
         return _shadow.Valid;
@@ -274,23 +275,27 @@ public sealed class SceneRenderer : IDisposable
     private void DrawShadowMap(ref RenderStats stats)
     {
         var shadow = _shadow!;
-        var kept = _staticShadow!;
         if (_queue.StaticShadowsChanged) _staticShadowValid = false;
         Resolve(_queue.Casters, _casters, withPrograms: false);
         long signature = CasterSignature(_casters);
         if (!_queue.StaticShadowsChanged && _frameShadowValid && signature == _frameShadowSignature) return;
 
         Rlgl.DrawRenderBatchActive();
-        if (!_queue.StaticShadowsChanged && !_staticShadowValid && kept.Valid)
+        if (!_queue.StaticShadowsChanged && !_staticShadowValid && _queue.StaticCasters.Count > 0)
         {
             // The box held for a frame: now it is worth keeping what the static casters leave.
-            Resolve(_queue.StaticCasters, _staticCasters, withPrograms: false);
-            BeginDepthPass(kept);
-            DrawCasters(_staticCasters, ref stats);
-            EndDepthPass();
-            _staticShadowValid = true;
+            _staticShadow ??= new ShadowMap(shadow.Size);
+            if (_staticShadow.Valid)
+            {
+                Resolve(_queue.StaticCasters, _staticCasters, withPrograms: false);
+                BeginDepthPass(_staticShadow);
+                DrawCasters(_staticCasters, ref stats);
+                EndDepthPass();
+                _staticShadowValid = true;
+            }
         }
-        if (_staticShadowValid)
+        var kept = _staticShadow;
+        if (_staticShadowValid && kept != null)
         {
             kept.CopyDepthTo(shadow);
             BeginDepthPass(shadow, clear: false);
