@@ -1,0 +1,44 @@
+using Curbside.Game.Frame;
+using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
+using Curbside.Platform.Storage;
+using Curbside.Platform.Vehicles;
+
+namespace Curbside.Game.Settings;
+
+/// <summary>
+/// Applies the stored settings once per launch, before any screen shows, so a drive started straight from
+/// the command line sounds and steers as the player left it; and keeps the full-screen key alive in every scene.
+/// The settings screen applies them again when it starts.
+/// </summary>
+public static class SettingsAtLaunch
+{
+    private static GameObject? _keeper;
+
+    static SettingsAtLaunch() => Engine.OnReset(static () => _keeper = null);
+
+    public static void EnsureApplied()
+    {
+        if (_keeper.IsLive()) return;
+        Apply();
+        _keeper = new GameObject("Settings Keeper");
+        _keeper.AddComponent<FullScreenOption>();
+        GameObject.DontDestroyOnLoad(_keeper);
+    }
+
+    /// <summary>Sends the stored volumes, quality and steering scheme to the mixer, the renderer and the vehicle package.</summary>
+    public static void Apply()
+    {
+        var mixer = GameMixer.Mixer;
+        if (Prefs.HasKey(ProgressKeys.VolumeSet))
+        {
+            mixer.SetFloat(GameMixer.GeneralVol, GameMixer.SliderToDecibels(Prefs.GetFloat(ProgressKeys.GeneralVol)));
+            mixer.SetFloat(GameMixer.MusicVol, GameMixer.SliderToDecibels(Prefs.GetFloat(ProgressKeys.MusicVol)));
+            mixer.SetFloat(GameMixer.DrivingVol, GameMixer.SliderToDecibels(Prefs.GetFloat(ProgressKeys.DrivingVol)));
+            mixer.SetFloat(GameMixer.SfxVol, GameMixer.SliderToDecibels(Prefs.GetFloat(ProgressKeys.SfxVol)));
+        }
+        int quality = Prefs.GetInt(ProgressKeys.CurrentQuality);
+        if (quality is >= 0 and <= 2) QualitySettings.SetLevel(Settings_Handler.QualityPlatformLevels[quality]);
+        VehicleSettings.MobileController = Settings_Handler.StoredScheme();
+    }
+}
