@@ -453,7 +453,7 @@ public sealed class MainMenuScene
     private static void BuildMusic(Transform root)
     {
         var go = new GameObject("Menu Music", root);
-        var source = go.AddComponent(new AudioSource { Loop = true, Volume = 0.45f });
+        var source = go.AddComponent(new AudioSource { Loop = true, Volume = 0.45f, OutputGroup = Curbside.Game.Settings.GameMixer.Music });
         go.AddComponent(new Music_Handler { Music = source, Music_Clips = MenuSounds.MenuMusic });
     }
 
