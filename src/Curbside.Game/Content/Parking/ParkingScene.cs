@@ -59,6 +59,7 @@ public static class ParkingScene
         _ = cameraRig;
 
         new GameObject("Parking_Missions_Manager").AddComponent(manager);
+        Settings.AdaptiveQualityRig.Build();
         ParkingAutopilot.CreateIfAsked();
         yield return 1f;
     }
