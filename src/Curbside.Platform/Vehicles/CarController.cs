@@ -29,6 +29,8 @@ public sealed class CarController : Component
     private float _steerAngle;
     private float _handbrakeGrip = 1f;
     private float _engineRpm;
+    private float _holdTime;
+    private bool _parked, _holdReleased;
     private int _gear = 1;
     private CarTuning _tuning = CarTuning.Default;
 
@@ -116,6 +118,12 @@ public sealed class CarController : Component
     /// <inheritdoc cref="CarTuning.BoostTorqueMultiplier"/>
     public float BoostTorqueMultiplier { get => _tuning.BoostTorqueMultiplier; set => _tuning = _tuning with { BoostTorqueMultiplier = value }; }
 
+    /// <inheritdoc cref="CarTuning.LaunchTorqueMultiplier"/>
+    public float LaunchTorqueMultiplier { get => _tuning.LaunchTorqueMultiplier; set => _tuning = _tuning with { LaunchTorqueMultiplier = value }; }
+
+    /// <inheritdoc cref="CarTuning.EngineBraking"/>
+    public float EngineBraking { get => _tuning.EngineBraking; set => _tuning = _tuning with { EngineBraking = value }; }
+
     // ---- brakes, steering, aids -------------------------------------------------------------
 
     /// <inheritdoc cref="CarTuning.BrakeTorque"/>
@@ -147,6 +155,15 @@ public sealed class CarController : Component
     public GameObject? SteeringWheel { get; set; }
 
     public bool AntiLockBraking { get => _tuning.AntiLockBraking; set => _tuning = _tuning with { AntiLockBraking = value }; }
+
+    /// <inheritdoc cref="CarTuning.HoldSpeed"/>
+    public float HoldSpeed { get => _tuning.HoldSpeed; set => _tuning = _tuning with { HoldSpeed = value }; }
+
+    /// <inheritdoc cref="CarTuning.HoldDeceleration"/>
+    public float HoldDeceleration { get => _tuning.HoldDeceleration; set => _tuning = _tuning with { HoldDeceleration = value }; }
+
+    /// <inheritdoc cref="CarTuning.HoldRampTime"/>
+    public float HoldRampTime { get => _tuning.HoldRampTime; set => _tuning = _tuning with { HoldRampTime = value }; }
 
     public bool TractionControl { get => _tuning.TractionControl; set => _tuning = _tuning with { TractionControl = value }; }
 
@@ -215,6 +232,9 @@ public sealed class CarController : Component
     /// <summary>Front wheel steering angle right now, degrees.</summary>
     public float SteerAngle => _steerAngle;
 
+    /// <summary>Puts the car back on its wheels when it has lain on its roof or side for a while.</summary>
+    public CarRighting Righting { get; } = new();
+
     // ---- engine control ----------------------------------------------------------------------
 
     public void StartEngine()
@@ -246,6 +266,16 @@ public sealed class CarController : Component
             shape = 1f - 0.6f * x * x;
         }
         return MaxEngineTorque * shape;
+    }
+
+    /// <summary>
+    /// Lets go of the walking-pace hold for a push the car gives itself (a boost), so it rolls off the push instead
+    /// of skidding on held wheels; the hold comes back once the car is down to walking pace again.
+    /// </summary>
+    public void ReleaseHold()
+    {
+        _parked = false;
+        _holdReleased = true;
     }
 
     /// <summary>Finds the wheels again (after the named wheels or the hierarchy changed).</summary>
@@ -318,10 +348,9 @@ public sealed class CarController : Component
         float gripTarget = handbrake > 0.1f ? HandbrakeSidewaysGrip : 1f;
         _handbrakeGrip += Math.Clamp(gripTarget - _handbrakeGrip, -dt * 6f, dt * 2f);
 
-        // Brake aid: off the pedals at walking pace the car holds itself, so it never creeps or rolls away.
-        // Measured by the wheels, so a car parked on a moving platform holds on to it too.
-        bool hold = drive < 0.05f && braking < 0.05f && RollingSpeed() * 3.6f < 6f;
+        float holdTorque = HoldTorque(rb, drive, braking, steer, forward, dt);
         int driven = DrivenWheelCount();
+        float engineDrag = EngineDrag(drive, driven);
 
         for (int i = 0; i < _wheels.Count; i++)
         {
@@ -348,9 +377,9 @@ public sealed class CarController : Component
             if (!front && handbrake > 0f) brakeTorque = MathF.Max(brakeTorque, handbrake * HandbrakeTorque);
             if (stability.Torque > 0f && front == stability.Front && left == stability.Left)
                 brakeTorque = MathF.Max(brakeTorque, MathF.Min(stability.Torque, w.ForwardGripLimit * w.Radius * 0.9f));
-            if (hold) brakeTorque = MathF.Max(brakeTorque, BrakeTorque);
+            brakeTorque = MathF.Max(brakeTorque, holdTorque);
             // Rolling resistance, and the engine holding back the driven wheels off the throttle.
-            brakeTorque += 15f + (powered && drive < 0.05f && EngineRunning ? 0.04f * MaxEngineTorque * TorqueUnit * FinalDriveRatio : 0f);
+            brakeTorque += 15f + (powered ? engineDrag : 0f);
             w.BrakeTorque = brakeTorque;
 
             var sideways = w.SidewaysFriction;
@@ -360,6 +389,57 @@ public sealed class CarController : Component
 
         ApplyBodyForces(rb, up, forwardSpeed);
         UpdateEngineSpeed(drive, dt);
+        Righting.Step(rb, dt);
+    }
+
+    /// <summary>
+    /// Brake aid: off the pedals at walking pace the car brings itself to a hold, so it never rolls away. The hold
+    /// comes in over <see cref="HoldRampTime"/> and slows a rolling car at <see cref="HoldDeceleration"/> (plus what
+    /// the slope takes), so letting go rolls the car a little further instead of jolting it; standing, it holds
+    /// with the full brake, and once it has stood it stays held until a pedal is pressed or <see cref="ReleaseHold"/>.
+    /// A car being steered is let roll. Measured by the wheels, so a car parked on a moving platform holds on to it
+    /// too. Returns the brake torque per wheel.
+    /// </summary>
+    private float HoldTorque(Rigidbody rb, float drive, float braking, float steer, Vector3 forward, float dt)
+    {
+        if (drive >= 0.05f || braking >= 0.05f) _parked = false;
+        // After a push of the car's own the brakes stay off until it has slowed to walking pace over the ground.
+        if (_holdReleased && MathF.Max(GroundSpeed() * 3.6f, Speed) < HoldSpeed) _holdReleased = false;
+        if (_holdReleased)
+        {
+            _holdTime = 0f;
+            return 0f;
+        }
+        if (_parked) return BrakeTorque;
+        float rolling = RollingSpeed();
+        bool steering = MathF.Abs(steer) > 0.05f && rolling > StandingSpeed;
+        if (drive >= 0.05f || braking >= 0.05f || steering || rolling * 3.6f >= HoldSpeed)
+        {
+            _holdTime = 0f;
+            return 0f;
+        }
+        _holdTime += dt;
+        float strength = HoldRampTime > 0f ? Math.Clamp(_holdTime / HoldRampTime, 0f, 1f) : 1f;
+        if (rolling < StandingSpeed)
+        {
+            _parked = strength >= 1f;
+            return strength * BrakeTorque;
+        }
+        float radius = FrontLeftWheel?.Collider.Radius ?? 0.34f;
+        float slope = MathF.Abs(Vector3.Dot(Physics.Physics.Gravity, forward));
+        float perWheel = rb.Mass * (HoldDeceleration + slope) * radius / MathF.Max(_wheels.Count, 1);
+        return strength * MathF.Min(perWheel, BrakeTorque);
+    }
+
+    /// <summary>Rolling speed (m/s) below which the car counts as standing.</summary>
+    private const float StandingSpeed = 0.05f;
+
+    /// <summary>The engine holding back each driven wheel off the throttle, through the gear it is in.</summary>
+    private float EngineDrag(float drive, int driven)
+    {
+        if (drive >= 0.05f || !EngineRunning || driven == 0 || _shiftTimer > 0f || GearRatios.Length == 0) return 0f;
+        float ratio = _gear < 0 ? ReverseGearRatio : GearRatios[Math.Clamp(_gear, 1, GearRatios.Length) - 1];
+        return EngineBraking * MaxEngineTorque * TorqueUnit * ratio * FinalDriveRatio / driven;
     }
 
     private void UpdateGearbox(float dt, float forwardSpeed)
@@ -384,7 +464,15 @@ public sealed class CarController : Component
     }
 
     /// <summary>How fast the wheels roll over what they stand on (m/s); the car's speed when airborne.</summary>
-    private float RollingSpeed()
+    private float RollingSpeed() => TyreSpeed(sliding: false);
+
+    /// <summary>
+    /// How fast the tyres move over what they stand on (m/s), rolling or sliding on locked wheels; the car's speed
+    /// when airborne.
+    /// </summary>
+    private float GroundSpeed() => TyreSpeed(sliding: true);
+
+    private float TyreSpeed(bool sliding)
     {
         float sum = 0f;
         int n = 0;
@@ -392,7 +480,7 @@ public sealed class CarController : Component
         {
             var w = _wheels[i].Collider;
             if (!w.IsGrounded) continue;
-            sum += MathF.Abs(w.AngularVelocity * w.Radius);
+            sum += MathF.Abs(w.AngularVelocity * w.Radius + (sliding ? w.ForwardSlip : 0f));
             n++;
         }
         return n > 0 ? sum / n : Speed / 3.6f;
@@ -413,6 +501,9 @@ public sealed class CarController : Component
         float rpm = MathF.Max(_engineRpm, MinEngineRpm);
         if (rpm >= MaxEngineRpm) return 0f; // rev limiter
         float torque = EngineTorqueAt(rpm) * TorqueUnit * drive * ratio * FinalDriveRatio * DrivetrainEfficiency;
+        // The converter multiplies torque while the engine turns faster than the wheels let it.
+        float slip = 1f - Math.Clamp(WheelEngineRpm(_gear) / rpm, 0f, 1f);
+        torque *= 1f + (LaunchTorqueMultiplier - 1f) * slip;
         if (boosting) torque *= BoostTorqueMultiplier;
         if (UseDamage) torque *= 1f - 0.6f * Math.Clamp(Damage, 0f, 1f);
         // Governor: ease off over the last few km/h so the top speed is met, not passed.

@@ -57,6 +57,15 @@ public readonly record struct CarTuning
     /// <summary>Drive torque is multiplied by this while the boost input is held.</summary>
     public float BoostTorqueMultiplier { get; init; } = 1.6f;
 
+    /// <summary>
+    /// Torque multiplication of the automatic's converter pulling away from rest; it fades out as the wheels
+    /// catch up with the engine, so a short press at parking speed already moves the car.
+    /// </summary>
+    public float LaunchTorqueMultiplier { get; init; } = 2f;
+
+    /// <summary>Engine drag off the throttle, as a share of peak torque through the gearbox; strongest in low gears.</summary>
+    public float EngineBraking { get; init; } = 0.25f;
+
     // ---- brakes, steering, aids -------------------------------------------------------------
 
     /// <summary>Brake torque per wheel at full brake input, newton metres.</summary>
@@ -85,6 +94,15 @@ public readonly record struct CarTuning
     public float SteeringWheelAngleMultiplier { get; init; } = 2f;
 
     public bool AntiLockBraking { get; init; }
+
+    /// <summary>Below this speed at the tyres (km/h), off the pedals and not steering, the car brings itself to a hold.</summary>
+    public float HoldSpeed { get; init; } = 6f;
+
+    /// <summary>How hard the hold slows a rolling car, m/s² on top of what the slope asks; well inside the tyres' grip.</summary>
+    public float HoldDeceleration { get; init; } = 2.5f;
+
+    /// <summary>Seconds the hold takes to come in fully once the driver lets go.</summary>
+    public float HoldRampTime { get; init; } = 0.4f;
 
     public bool TractionControl { get; init; }
 

@@ -182,8 +182,9 @@ public static class CarModel
     {
         var first = new Vector3(design.ExhaustX[0], design.ExhaustY, design.RearZ - 0.06f);
         var exhaust = Point(root, ExhaustName, first);
-        exhaust.AddComponent<ExhaustEffect>();
+        var effect = exhaust.AddComponent<ExhaustEffect>();
         var flame = new GameObject(FlameName, exhaust.Transform);
+        effect.Flames = flame;
         foreach (float x in design.ExhaustX)
         {
             var tongue = Drawn(flame, "Tongue", CarAssets.Flame, [shared.Flame]);

@@ -52,6 +52,7 @@ public sealed class MainMenuScene
         BuildShowroom();
         yield return 0.1f;
         BuildTopBar();
+        SaveNotice.Build();
         yield return 0.2f;
         BuildEventSelection();
         yield return 0.25f;
