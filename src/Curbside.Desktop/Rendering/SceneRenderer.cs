@@ -45,7 +45,6 @@ public sealed class SceneRenderer : IDisposable
     private const int MaxTargetSize = 4096;
     private const int CullFront = 0, CullBack = 1;
     private const int SweepEveryFrames = 600;
-    private const float MinPixelRadius = 0.75f;
 
     private readonly LitProgram?[] _lit = new LitProgram?[(int)LitVariant.All + 1];
     private readonly Shader _depth, _sky, _blit;
@@ -299,7 +298,7 @@ public sealed class SceneRenderer : IDisposable
     private bool TooSmallToSee(in Bounds b, float distSq)
     {
         float r = b.Extents.Length();
-        return distSq > 1f && r * _pixelsPerRadian < MinPixelRadius * MathF.Sqrt(distSq);
+        return distSq > 1f && r * _pixelsPerRadian < QualitySettings.SmallestDrawnRadius * MathF.Sqrt(distSq);
     }
 
     private bool InFrustum(in Bounds b)

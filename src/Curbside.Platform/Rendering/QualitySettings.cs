@@ -120,6 +120,12 @@ public static class QualitySettings
         set => Current.MaximumLodLevel = Math.Max(0, value);
     }
 
+    // Screen radius in pixels under which an object is not drawn, by level of detail: coarser detail drops small things sooner.
+    private static readonly float[] SmallestDrawnRadii = [0.75f, 2f, 4f];
+
+    /// <summary>Objects whose bounds cover fewer screen pixels of radius than this are not drawn (from the level of detail).</summary>
+    public static float SmallestDrawnRadius => SmallestDrawnRadii[Math.Clamp(MaximumLodLevel, 0, SmallestDrawnRadii.Length - 1)];
+
     /// <summary>Samples per pixel in effect (0, 2, 4 or 8): the player's choice if set, else the level's. Other values round down.</summary>
     public static int AntiAliasing
     {

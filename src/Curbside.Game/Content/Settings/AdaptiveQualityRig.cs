@@ -18,11 +18,15 @@ public static class AdaptiveQualityRig
     /// <summary>Above this the level goes up: at a 60 Hz display's cap there is room for more.</summary>
     public const float DesktopMaximumFps = 58f;
 
-    public static Kito_AdaptiveQuality Build()
+    /// <summary>Developer aid: a level to hold instead of adapting, for screenshots and frame-time measurements.</summary>
+    public const string FixedLevelVariable = "CURBSIDE_QUALITY_LEVEL";
+
+    /// <summary>The adaptive controller, or null when the developer variable fixes the level.</summary>
+    public static Kito_AdaptiveQuality? Build()
     {
         var canvas = UiKit.Canvas("QualityDebugger", sortOrder: 80);
         var debugger = canvas.GameObject;
-        var strip = UiKit.Panel(canvas.Transform, "Debug Strip", UiPlace.At(TextAnchor.LowerCenter, 0, -6, 300, 28), Color.FromBytes(0, 0, 0, 120));
+        var strip = UiKit.Panel(canvas.Transform, "Debug Strip", UiPlace.At(TextAnchor.UpperLeft, 12, 12, 300, 28), Color.FromBytes(0, 0, 0, 120));
         strip.RaycastTarget = false;
         var fps = UiKit.Label(strip.Transform, "FPSDisplay", UiPlace.At(TextAnchor.MiddleLeft, 12, 0, 110, 24), "", MenuStyle.SmallSize,
             MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);
@@ -34,6 +38,12 @@ public static class AdaptiveQualityRig
         level.GameObject.AddComponent<QualityDetector>();
         debugger.SetActive(false);
 
+        if (int.TryParse(Environment.GetEnvironmentVariable(FixedLevelVariable), out int fixedLevel))
+        {
+            QualitySettings.SetLevel(fixedLevel);
+            debugger.SetActive(true);
+            return null;
+        }
         return new GameObject("Kito_AdaptiveQuality").AddComponent(new Kito_AdaptiveQuality
         {
             Debugger = debugger, TargetFPS_min = DesktopMinimumFps, TargetFPS_max = DesktopMaximumFps,
