@@ -1,5 +1,6 @@
 using Curbside.Game.Frame;
 using Curbside.Platform.Core;
+using Curbside.Platform.Input;
 using Curbside.Platform.Rendering;
 using Curbside.Platform.Storage;
 using Curbside.Platform.Vehicles;
@@ -40,5 +41,21 @@ public static class SettingsAtLaunch
         int quality = Prefs.GetInt(ProgressKeys.CurrentQuality);
         if (quality is >= 0 and <= 2) QualitySettings.SetLevel(Settings_Handler.QualityPlatformLevels[quality]);
         VehicleSettings.MobileController = Settings_Handler.StoredScheme();
+        ApplyBindings();
+    }
+
+    /// <summary>Loads the stored driving keys, and from then on stores every change as it is made.</summary>
+    private static void ApplyBindings()
+    {
+        InputBindings.Changed -= StoreBindings;
+        string stored = Prefs.GetString(ProgressKeys.ControlBindings);
+        if (stored.Length > 0 && !InputBindings.Load(stored)) Log.Error("Stored control bindings unreadable; using the defaults");
+        InputBindings.Changed += StoreBindings;
+    }
+
+    private static void StoreBindings()
+    {
+        if (InputBindings.IsDefault) Prefs.DeleteKey(ProgressKeys.ControlBindings);
+        else Prefs.SetString(ProgressKeys.ControlBindings, InputBindings.Save());
     }
 }

@@ -59,6 +59,11 @@ public sealed class SettingsScreen
 
         UiKit.Label(card, "Full Screen Hint", UiPlace.At(TextAnchor.LowerLeft, 28, -18, 500, 26), "F5 or F11: full screen", MenuStyle.SmallSize,
             MenuStyle.TextDim, TextAnchor.MiddleLeft);
+
+        ControlsPage? page = null;
+        _kit.Secondary(card, "Controls Button", UiPlace.At(TextAnchor.UpperRight, -24, 28, 250, 50), "KEYS & GAMEPAD", () => page?.GameObject.SetActive(true), 20);
+        // Last, so the page draws over everything else on the card and takes its clicks while it is open.
+        page = ControlsPageBuilder.Build(card, _kit);
     }
 
     private static Transform Column(Transform card, int index, string title)
