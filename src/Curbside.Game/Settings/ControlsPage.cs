@@ -58,8 +58,8 @@ public sealed class ControlsPage : Component
         var label = LabelOf(action, slot);
         if (label != null) label.Value = "Press\u2026";
         SetStatus(slot < 0
-            ? $"Press a pad button for {ControlNames.Of(action)}."
-            : $"Press a key for {ControlNames.Of(action)}." + (slot == 1 ? " Backspace leaves it empty." : ""));
+            ? $"Press a pad button for {ControlNames.Of(action)}. Escape cancels."
+            : $"Press a key for {ControlNames.Of(action)}." + (slot == 1 ? " Backspace leaves it empty." : " Escape cancels."));
     }
 
     public void ResetToDefaults()
