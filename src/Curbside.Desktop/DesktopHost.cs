@@ -49,7 +49,7 @@ internal static class DesktopHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause, back).
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(DesktopFrame.MinWidth, DesktopFrame.MinHeight);
         Application.UrlOpener = UrlOpener.Open;
 
         var report = new FrameReport();

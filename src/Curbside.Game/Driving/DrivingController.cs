@@ -191,8 +191,8 @@ public abstract class DrivingController : Component
 
     protected void HandleKeys()
     {
-        // The Enter that closes an ad is the ad's, not the engine's.
-        if (EngineStart_Btn != null && EngineStart_Btn.ActiveInHierarchy && !IsPaused && !AdOverlayView.OwnsEscape &&
+        // The Enter that closes an ad is the ad's, and one that just pressed a card's button (resume) is the card's.
+        if (EngineStart_Btn != null && EngineStart_Btn.ActiveInHierarchy && !IsPaused && !AdOverlayView.OwnsEscape && !EventSystem.SubmitUsedThisFrame &&
             (PlayerInput.GetKeyDown(Key.Enter) || PlayerInput.GetKeyDown(Key.KeypadEnter) || PlayerInput.GetGamepadButtonDown(GamepadButton.A)))
             StartVehicleEngine();
 

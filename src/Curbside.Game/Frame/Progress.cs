@@ -61,7 +61,6 @@ public static class Progress
         Prefs.SetString(ProgressKeys.StuntsLevel(eventIndex), TimeText(minutes, seconds));
     }
 
-    /// <summary>A balance as the top bar shows it: values of 9 or less get a "0" in front ("05"), others as they are ("12").</summary>
-    public static string BalanceText(int value) =>
-        value <= 9 ? "0" + value.ToString(CultureInfo.InvariantCulture) : value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A balance as the top bar shows it: the plain number ("5", "12"); a leading zero read as a typo on the desktop.</summary>
+    public static string BalanceText(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -8,7 +8,7 @@ namespace Curbside.Game.Tests.Frame;
 
 public sealed class EventListTests : IDisposable
 {
-    private readonly GameFixture _game = new(boot: false);
+    private readonly GameFixture _game = new GameFixture(boot: false).WithStuntAndCityScenes();
 
     public void Dispose() => _game.Dispose();
 

@@ -100,12 +100,11 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "00")]
-    [InlineData(5, "05")]
-    [InlineData(9, "09")]
+    [InlineData(0, "0")]
+    [InlineData(5, "5")]
+    [InlineData(9, "9")]
     [InlineData(10, "10")]
-    [InlineData(12, "12")]
     [InlineData(1500, "1500")]
-    public void Balances_read_with_a_leading_zero_up_to_nine(int value, string shown) =>
+    public void Balances_read_as_plain_numbers(int value, string shown) =>
         Assert.Equal(shown, Progress.BalanceText(value));
 }
