@@ -5,6 +5,22 @@ namespace Curbside.Game.Settings;
 /// <summary>How the controls page names actions, keys and pad buttons.</summary>
 public static class ControlNames
 {
+    /// <summary>The drive's two-line key reminder, from the keys bound now (the first key of each action).</summary>
+    public static string DriveHint()
+    {
+        static string K(DriveAction a) => Short(InputBindings.KeyFor(a, 0));
+        return $"{K(DriveAction.Throttle)}/{K(DriveAction.Brake)} drive \u00b7 {K(DriveAction.SteerLeft)}/{K(DriveAction.SteerRight)} steer \u00b7 " +
+               $"{K(DriveAction.Handbrake)} handbrake\n{K(DriveAction.Boost)} boost \u00b7 {K(DriveAction.View)} view \u00b7 {K(DriveAction.Pause)} pause";
+    }
+
+    private static string Short(Key key) => key switch
+    {
+        Key.LeftShift or Key.RightShift => "Shift",
+        Key.LeftControl or Key.RightControl => "Ctrl",
+        Key.LeftAlt or Key.RightAlt => "Alt",
+        _ => Of(key),
+    };
+
     public static string Of(DriveAction action) => action switch
     {
         DriveAction.Throttle => "Throttle",

@@ -42,6 +42,7 @@ public static class SettingsAtLaunch
         if (quality is >= 0 and <= 2) QualitySettings.SetLevel(Settings_Handler.QualityPlatformLevels[quality]);
         VehicleSettings.MobileController = Settings_Handler.StoredScheme();
         ApplyBindings();
+        InterfaceSizeOption.Apply(InterfaceSizeOption.Stored());
     }
 
     /// <summary>Loads the stored driving keys, and from then on stores every change as it is made.</summary>

@@ -38,6 +38,7 @@ public sealed class ControlsPageTests : IDisposable
         _game.RunUntilScene(ParkingScene.Name);
         Assert.Equal(Key.I, InputBindings.KeyFor(DriveAction.Throttle, 0));
         _game.Click("EngineStart_Btn");
+        Assert.StartsWith("I/S drive", _game.TextOf("Keys Help"));
         var car = Parking_Missions_Manager.instance!.car_Torq!;
         _game.Input.Hold(Key.W);
         _game.RunSeconds(1f);
@@ -97,5 +98,26 @@ public sealed class ControlsPageTests : IDisposable
         _game.Tap(Key.Escape);
         _game.RunSeconds(0.5f);
         Assert.False(GameFixture.IsShown("Settings_Panel"));
+    }
+
+    [Fact]
+    public void The_interface_size_steps_through_its_sizes_and_is_applied_at_the_next_start()
+    {
+        _game.ToMenu();
+        _game.Click("Settings Button");
+        _game.RunSeconds(0.5f);
+        Assert.Equal("100%", _game.TextOf("Interface Size Button"));
+        var card = GameFixture.FindAny("Settings Card")!.GetComponent<Curbside.Platform.UI.UiRect>()!;
+        float before = card.GetScreenRect().Width;
+        _game.Click("Interface Size Button");
+        _game.Click("Interface Size Button");
+        _game.Click("Interface Size Button");
+        _game.Click("Interface Size Button");
+        Assert.Equal("80%", _game.TextOf("Interface Size Button"));
+        Assert.Equal(80, Prefs.GetInt(ProgressKeys.InterfaceScale));
+        Assert.Equal(before * 0.8f, card.GetScreenRect().Width, 1);
+
+        _game.Relaunch();
+        Assert.Equal(80, Curbside.Platform.UI.InterfaceScale.Percent);
     }
 }

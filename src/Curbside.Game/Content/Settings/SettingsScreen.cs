@@ -15,7 +15,7 @@ namespace Curbside.Game.Content.Settings;
 /// </summary>
 public sealed class SettingsScreen
 {
-    public static readonly Vector2 CardSize = new(1040, 580);
+    public static readonly Vector2 CardSize = new(1040, 600);
 
     private const float ColumnWidth = 320, ColumnTop = 112, ColumnHeight = 408, Gap = 20;
 
@@ -59,6 +59,18 @@ public sealed class SettingsScreen
 
         UiKit.Label(card, "Full Screen Hint", UiPlace.At(TextAnchor.LowerLeft, 28, -18, 500, 26), "F5 or F11: full screen", MenuStyle.SmallSize,
             MenuStyle.TextDim, TextAnchor.MiddleLeft);
+
+        UiKit.Label(card, "Interface Size Caption", UiPlace.At(TextAnchor.LowerRight, -204, -14, 220, 44), "Interface size", MenuStyle.BodySize,
+            MenuStyle.TextBright, TextAnchor.MiddleRight);
+        var size = _kit.Secondary(card, "Interface Size Button", UiPlace.At(TextAnchor.LowerRight, -24, -12, 160, 48), "", () => { }, 22);
+        var sizeLabel = size.GetComponentInChildren<Text>(includeInactive: true)!;
+        sizeLabel.GameObject.AddComponent(new ValueAnimation
+        {
+            Id = "Scale", Kind = AnimationKind.Scale, From = new Vector3(0.6f, 0.6f, 1), To = Vector3.One,
+            Duration = 0.25f, Ease = Ease.OutBack, PlayOnEnable = false,
+        });
+        var sizeOption = size.GameObject.AddComponent(new InterfaceSizeOption { Label = sizeLabel });
+        size.OnClick.AddListener(sizeOption.Cycle);
 
         ControlsPage? page = null;
         _kit.Secondary(card, "Controls Button", UiPlace.At(TextAnchor.UpperRight, -24, 28, 250, 50), "KEYS & GAMEPAD", () => page?.GameObject.SetActive(true), 20);
