@@ -24,6 +24,9 @@ public sealed class ControlsPage : Component
 
     public Text? Status;
 
+    /// <summary>What the page covers; it takes no keyboard selection or press while the page is open.</summary>
+    public CanvasGroup[] Covered = [];
+
     /// <summary>What is waiting for a press: the action, and the key slot (or -1 for the pad button).</summary>
     public (DriveAction Action, int Slot)? Waiting { get; private set; }
 
@@ -34,6 +37,7 @@ public sealed class ControlsPage : Component
     protected override void OnEnable()
     {
         Open = this;
+        SetCovered(false);
         ShowAll();
         SetStatus("Choose a binding to change.");
     }
@@ -42,7 +46,14 @@ public sealed class ControlsPage : Component
     {
         StopWaiting();
         if (Open == this) Open = null;
+        SetCovered(true);
         ReleaseNavigation();
+    }
+
+    private void SetCovered(bool interactable)
+    {
+        foreach (var group in Covered)
+            if (group != null) group.Interactable = interactable;
     }
 
     /// <summary>Starts waiting for the key (slot 0 or 1) or pad button (slot -1) of an action.</summary>

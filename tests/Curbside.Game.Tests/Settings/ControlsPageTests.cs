@@ -120,4 +120,22 @@ public sealed class ControlsPageTests : IDisposable
         _game.Relaunch();
         Assert.Equal(80, Curbside.Platform.UI.InterfaceScale.Percent);
     }
+
+    [Fact]
+    public void The_keyboard_stays_on_the_page_while_it_is_open_and_enter_starts_a_binding()
+    {
+        OpenControls();
+        var page = GameFixture.FindAny("Controls Page")!.Transform;
+        for (int i = 0; i < 30; i++)
+        {
+            _game.Tap(Key.Tab);
+            var selected = Curbside.Platform.UI.EventSystem.SelectedObject;
+            Assert.NotNull(selected);
+            Assert.True(selected!.Transform.IsChildOf(page), $"Tab reached '{selected.Name}' beneath the page");
+        }
+        var target = Curbside.Platform.UI.EventSystem.SelectedObject!.Name;
+        _game.Tap(Key.Enter);
+        Assert.NotNull(ControlsPage.Open!.Waiting);
+        Assert.Equal("Press\u2026", _game.TextOf(target));
+    }
 }

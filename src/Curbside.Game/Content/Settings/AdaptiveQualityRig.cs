@@ -26,7 +26,7 @@ public static class AdaptiveQualityRig
     {
         var canvas = UiKit.Canvas("QualityDebugger", sortOrder: 80);
         var debugger = canvas.GameObject;
-        var strip = UiKit.Panel(canvas.Transform, "Debug Strip", UiPlace.At(TextAnchor.UpperCenter, 0, 124, 300, 28), Color.FromBytes(0, 0, 0, 120));
+        var strip = UiKit.Panel(canvas.Transform, "Debug Strip", UiPlace.At(TextAnchor.UpperCenter, 0, 132, 300, 28), Color.FromBytes(0, 0, 0, 120));
         strip.RaycastTarget = false;
         var fps = UiKit.Label(strip.Transform, "FPSDisplay", UiPlace.At(TextAnchor.MiddleLeft, 12, 0, 110, 24), "", MenuStyle.SmallSize,
             MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);

@@ -38,6 +38,14 @@ public static class ControlsPageBuilder
             page.SecondKey[a] = Binding(t, kit, "Bind " + id + " Key 2", Columns[1], y, () => page.Listen(action, 1));
             page.PadButton[a] = Binding(t, kit, "Bind " + id + " Pad", Columns[2], y, () => page.Listen(action, -1));
         }
+        // The keyboard starts on the first binding, as on any screen with a main button.
+        var firstBinding = t.Find("Bind Throttle Key 1")!.GameObject.GetComponent<Button>()!;
+        face.GameObject.AddComponent(new DefaultSelection { Targets = [firstBinding] });
+        // Everything already on the card is beneath the page.
+        var covered = new List<CanvasGroup>();
+        foreach (var child in card.Children)
+            if (child.GameObject != face.GameObject) covered.Add(child.GameObject.GetComponent<CanvasGroup>() ?? child.GameObject.AddComponent<CanvasGroup>());
+        page.Covered = covered.ToArray();
 
         page.Status = UiKit.Label(t, "Controls Status", UiPlace.At(TextAnchor.LowerLeft, 40, -26, 660, 40), "", MenuStyle.BodySize, MenuStyle.Amber,
             TextAnchor.MiddleLeft);
