@@ -15,6 +15,9 @@ public static class GameMixer
     public const string DrivingVol = "DrivingVol";
     public const string SfxVol = "SfxVol";
 
+    /// <summary>The volumes of a first start (the settings sliders' starting positions), as slider values.</summary>
+    public const float DefaultGeneral = 1f, DefaultMusic = 0.7f, DefaultDriving = 0.8f, DefaultSfx = 1f;
+
     private static AudioMixer? _mixer;
     private static AudioMixerGroup? _music, _driving, _sfx;
 

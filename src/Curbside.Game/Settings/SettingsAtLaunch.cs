@@ -31,19 +31,21 @@ public static class SettingsAtLaunch
     public static void Apply()
     {
         var mixer = GameMixer.Mixer;
-        if (Prefs.HasKey(ProgressKeys.VolumeSet))
-        {
-            mixer.SetFloat(GameMixer.GeneralVol, GameMixer.SliderToDecibels(Prefs.GetFloat(ProgressKeys.GeneralVol)));
-            mixer.SetFloat(GameMixer.MusicVol, GameMixer.SliderToDecibels(Prefs.GetFloat(ProgressKeys.MusicVol)));
-            mixer.SetFloat(GameMixer.DrivingVol, GameMixer.SliderToDecibels(Prefs.GetFloat(ProgressKeys.DrivingVol)));
-            mixer.SetFloat(GameMixer.SfxVol, GameMixer.SliderToDecibels(Prefs.GetFloat(ProgressKeys.SfxVol)));
-        }
+        // Before the settings screen's first start the defaults it will store already sound.
+        bool stored = Prefs.HasKey(ProgressKeys.VolumeSet);
+        Volume(mixer, GameMixer.GeneralVol, ProgressKeys.GeneralVol, GameMixer.DefaultGeneral, stored);
+        Volume(mixer, GameMixer.MusicVol, ProgressKeys.MusicVol, GameMixer.DefaultMusic, stored);
+        Volume(mixer, GameMixer.DrivingVol, ProgressKeys.DrivingVol, GameMixer.DefaultDriving, stored);
+        Volume(mixer, GameMixer.SfxVol, ProgressKeys.SfxVol, GameMixer.DefaultSfx, stored);
         int quality = Prefs.GetInt(ProgressKeys.CurrentQuality);
         if (quality is >= 0 and <= 2) QualitySettings.SetLevel(Settings_Handler.QualityPlatformLevels[quality]);
         VehicleSettings.MobileController = Settings_Handler.StoredScheme();
         ApplyBindings();
         InterfaceSizeOption.Apply(InterfaceSizeOption.Stored());
     }
+
+    private static void Volume(Platform.Audio.AudioMixer mixer, string parameter, string key, float fallback, bool stored) =>
+        mixer.SetFloat(parameter, GameMixer.SliderToDecibels(stored ? Prefs.GetFloat(key) : fallback));
 
     /// <summary>Loads the stored driving keys, and from then on stores every change as it is made.</summary>
     private static void ApplyBindings()

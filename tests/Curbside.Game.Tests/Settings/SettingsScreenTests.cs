@@ -219,4 +219,14 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.False(Curbside.Platform.Core.Screen.FullScreen);
         Assert.Equal((1280, 720), Curbside.Platform.Core.Screen.RequestedWindowSize);
     }
+
+    [Fact]
+    public void Before_the_settings_are_ever_opened_the_default_volumes_already_sound()
+    {
+        _game.ToMenu();
+        Assert.False(Prefs.HasKey(ProgressKeys.VolumeSet));
+        Assert.Equal(20f * MathF.Log10(GameMixer.DefaultMusic), Db(GameMixer.MusicVol), 3);
+        Assert.Equal(20f * MathF.Log10(GameMixer.DefaultDriving), Db(GameMixer.DrivingVol), 3);
+        Assert.Equal(0f, Db(GameMixer.GeneralVol), 3);
+    }
 }

@@ -19,9 +19,6 @@ public sealed class SettingsScreen
 
     private const float ColumnWidth = 320, ColumnTop = 112, ColumnHeight = 408, Gap = 20;
 
-    /// <summary>Where each slider starts on a first launch: the default volumes.</summary>
-    public const float DefaultGeneral = 1f, DefaultMusic = 0.7f, DefaultDriving = 0.8f, DefaultSfx = 1f;
-
     private readonly MenuKit _kit;
     private readonly Settings_Handler _handler = new();
 
@@ -40,10 +37,10 @@ public sealed class SettingsScreen
     {
         var sound = Column(card, 0, "SOUND");
         var h = _handler;
-        h.GeneralVol_Slider = Volume(sound, 0, "GeneralVol", "General", DefaultGeneral, h.SetVolume_General);
-        h.MusicVol_Sider = Volume(sound, 1, "MusicVol", "Music", DefaultMusic, h.SetVolume_Music);
-        h.DrivingVol_Slider = Volume(sound, 2, "DrivingVol", "Driving", DefaultDriving, h.SetVolume_Driving);
-        h.SfxVol_Sider = Volume(sound, 3, "SfxVol", "Effects", DefaultSfx, h.SetVolume_Sfx);
+        h.GeneralVol_Slider = Volume(sound, 0, "GeneralVol", "General", GameMixer.DefaultGeneral, h.SetVolume_General);
+        h.MusicVol_Sider = Volume(sound, 1, "MusicVol", "Music", GameMixer.DefaultMusic, h.SetVolume_Music);
+        h.DrivingVol_Slider = Volume(sound, 2, "DrivingVol", "Driving", GameMixer.DefaultDriving, h.SetVolume_Driving);
+        h.SfxVol_Sider = Volume(sound, 3, "SfxVol", "Effects", GameMixer.DefaultSfx, h.SetVolume_Sfx);
 
         var graphics = Column(card, 1, "GRAPHICS");
         h.GraphicsQuality_Text = Cycle(graphics, 0, "Quality Button", "Quality", h.SetQuality);
