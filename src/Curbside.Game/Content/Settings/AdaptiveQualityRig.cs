@@ -18,6 +18,9 @@ public static class AdaptiveQualityRig
     /// <summary>Above this the level goes up: at a 60 Hz display's cap there is room for more.</summary>
     public const float DesktopMaximumFps = 58f;
 
+    public const float StartDelay = 1f;
+    public const float FirstWindow = 0.5f;
+
     /// <summary>Developer aid: a level to hold instead of adapting, for screenshots and frame-time measurements.</summary>
     public const string FixedLevelVariable = "CURBSIDE_QUALITY_LEVEL";
 
@@ -47,6 +50,8 @@ public static class AdaptiveQualityRig
         return new GameObject("Kito_AdaptiveQuality").AddComponent(new Kito_AdaptiveQuality
         {
             Debugger = debugger, TargetFPS_min = DesktopMinimumFps, TargetFPS_max = DesktopMaximumFps,
+            // The drive opens on the cheapest level; short first windows bring a fast machine's picture back within seconds.
+            DelayBeforeStarting = StartDelay, AtStart_CheckEvery = FirstWindow,
         });
     }
 }
