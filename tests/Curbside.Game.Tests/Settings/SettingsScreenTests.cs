@@ -229,4 +229,16 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(20f * MathF.Log10(GameMixer.DefaultDriving), Db(GameMixer.DrivingVol), 3);
         Assert.Equal(0f, Db(GameMixer.GeneralVol), 3);
     }
+
+    [Fact]
+    public void In_a_drive_the_music_and_the_engine_play_through_their_own_volumes()
+    {
+        _game.Boot(ParkingScene.Name);
+        _game.RunUntilScene(ParkingScene.Name);
+        _game.Click("EngineStart_Btn");
+        var car = Curbside.Game.Driving.Parking_Missions_Manager.instance!.car_Torq!;
+        Assert.Same(GameMixer.Driving, car.EngineSound!.OutputGroup);
+        Assert.Same(GameMixer.Music, GameFixture.FindAny("GameplayMusic")!.GetComponent<AudioSource>()!.OutputGroup);
+        Assert.Same(GameMixer.Sfx, AudioEngine.DefaultOutputGroup);
+    }
 }
