@@ -102,6 +102,27 @@ public sealed class AdaptiveQualityTests : IDisposable
     }
 
     [Fact]
+    public void A_live_city_is_told_the_machine_class_at_each_window()
+    {
+        // The city controller keeps a store key, so this one runs with the game's data folder.
+        using var game = new GameFixture(boot: false);
+        var scenery = new GameObject("Optional Scenery");
+        var city = new GameObject("Gameplay_Handler").AddComponent(new Curbside.Game.Driving.Gameplay_Handler());
+        city.ObjectsToTweek.Add(scenery);
+        new GameObject("Kito_AdaptiveQuality").AddComponent<Kito_AdaptiveQuality>();
+        game.RunSeconds(3f + 1.05f);
+        Assert.Same(city, Curbside.Game.Driving.Gameplay_Handler.instance);
+        Assert.Equal(1, QualitySettings.Level);
+        Assert.False(scenery.ActiveSelf);
+        Assert.Equal(0.07f, Time.FixedDeltaTime, 4);
+
+        game.RunSeconds(1.1f);
+        Assert.Equal(2, QualitySettings.Level);
+        Assert.True(scenery.ActiveSelf);
+        Assert.Equal(0.03f, Time.FixedDeltaTime, 4);
+    }
+
+    [Fact]
     public void Settling_picks_the_lowest_of_the_most_used_levels()
     {
         var q = Controller();
