@@ -18,7 +18,8 @@ public sealed class VehicleComplete_info : Component
     public Text? name_Txt, maker_Text, classType_Txt, topSpeed_Txt, maxTorque_Txt, transmissionType_Txt, mileage_Txt;
     public VehicleData? vehicleData;
 
-    protected override void Start() => instance = this;
+    // Registered on show: the menu fills the screen in the same handler that first shows it.
+    protected override void OnEnable() => instance = this;
 
     protected override void OnDestroy()
     {

@@ -198,8 +198,8 @@ public sealed class VehicleSelection : Component
         Pricetext?.SetActive(false);
         if (OwnedText != null)
         {
-            if (OwnedText.GetComponentInChildren<Text>() is { } owned) owned.Value = "Owned";
             OwnedText.SetActive(true);
+            if (OwnedText.GetComponentInChildren<Text>() is { } owned) owned.Value = "Owned";
         }
         buyBtn?.SetActive(false);
         if (StatusText != null) StatusText.Value = "Status: Unlocked";
@@ -208,14 +208,16 @@ public sealed class VehicleSelection : Component
     private static void ShowPrice(GameObject? label, string text)
     {
         if (label == null) return;
-        if (label.GetComponentInChildren<Text>() is { } t) t.Value = text;
         label.SetActive(true);
+        if (label.GetComponentInChildren<Text>() is { } t) t.Value = text;
     }
 
     private static void Grow(Slider? bar, float target, float t, Text? number, ref int shown)
     {
         if (bar == null) return;
         float value = bar.Value + (target - bar.Value) * Math.Clamp(t, 0f, 1f);
+        // The blend only nears its target; the last hundredth is closed so a 42 ends on "42%", not "41%".
+        if (MathF.Abs(target - value) < 0.01f) value = target;
         bar.SetValueWithoutNotify(value);
         int whole = (int)bar.Value;
         if (number == null || whole == shown) return;
