@@ -45,11 +45,11 @@ public static class ParkingEvents
         Add("left-turn", "LEFT TURN", "Swing left into the bay beside the parked car.",
             new RouteBuilder(90f).Straight(11.85f).Left(6f, 90f).Straight(2.35f).EndAt(b3.Centre), b3, 250, 2);
 
-        var b4 = RowBay(RowC, 3) with { Yaw = 0f };
+        var b4 = RowBay(RowC, 3) with { Yaw = 0f, FacingRequired = true };
         Add("back-it-in", "BACK IT IN", "Reverse straight back into the bay behind you.",
             new RouteBuilder(0f).Reverse(6f).Straight(13.5f).EndAt(b4.Centre), b4, 300, 3);
 
-        var b5 = RowBay(RowB, 16) with { Yaw = 180f };
+        var b5 = RowBay(RowB, 16) with { Yaw = 180f, FacingRequired = true };
         Add("reverse-bay", "REVERSE BAY", "Drive past the bay, then reverse into it.",
             new RouteBuilder(90f).Straight(23.75f).Reverse(5f).Right(6.2f, 90f).Straight(4.55f).EndAt(b5.Centre), b5, 400, 3);
 
@@ -59,7 +59,7 @@ public static class ParkingEvents
 
         // Kerbside spaces: an S of two equal 6.5 m arcs takes the car 2.4 m across into the space.
         const float sTurn = 35.35f;
-        var b7 = new Bay(new Vector2(0f, KerbLane), 90f, 2.3f, 9f);
+        var b7 = new Bay(new Vector2(0f, KerbLane), 90f, KerbSpaceWidth, 9f) { FacingRequired = true };
         Add("parallel", "PARALLEL", "Pull up past the gap, then reverse into it along the kerb.",
             new RouteBuilder(90f).Straight(30f).Reverse(4f).Right(6.5f, sTurn).Left(6.5f, sTurn).EndAt(b7.Centre), b7, 500, 4);
 
@@ -73,7 +73,7 @@ public static class ParkingEvents
         Add("cone-slalom", "CONE SLALOM", "Weave through the cones, then park beside the car.", slalom, b8, 600, 5,
             [new(sx + 12.88f, sz), new(sx + 12.88f, sz + 3.8f), new(sx + 26.65f, sz), new(sx + 26.65f, sz - 3.8f)]);
 
-        var b9 = new Bay(new Vector2(17.2f, KerbLane), 90f, 2.3f, 7f);
+        var b9 = new Bay(new Vector2(17.2f, KerbLane), 90f, KerbSpaceWidth, 7.6f) { FacingRequired = true };
         Add("tight-parallel", "TIGHT PARALLEL", "Reverse into the short gap between the cars.",
             new RouteBuilder(90f, 10f).Straight(18f).Reverse(4f).Right(6.5f, sTurn).Left(6.5f, sTurn).EndAt(b9.Centre), b9, 750, 6);
 

@@ -197,7 +197,7 @@ public sealed class ParkingEventTests : IDisposable
     }
 
     [Fact]
-    public void The_view_button_steps_to_the_hood_view_and_back_round_to_the_chase_view()
+    public void The_view_button_steps_through_hood_far_and_top_down_views_and_back_round_to_the_chase_view()
     {
         _park.StartEngine();
         var camera = Manager.PlayerCamera!;
@@ -210,6 +210,12 @@ public sealed class ParkingEventTests : IDisposable
         Assert.False(exterior.ActiveSelf);
 
         Game.Click("View_Btn");
+        Assert.Equal(2, camera.ViewCounter);
+        Game.Click("View_Btn");
+        Assert.Equal(Curbside.Platform.Vehicles.CameraView.TopDown, camera.View);
+        Game.Frames(2);
+        var look = camera.Transform.Forward;
+        Assert.True(look.Y < -0.9f, $"the top-down view looks along {look}");
         Game.Click("View_Btn");
         Assert.Equal(0, camera.ViewCounter);
         Assert.False(inner.ActiveSelf);

@@ -41,7 +41,7 @@ public sealed class ParkingAutopilot : Component
         {
             int i = Prefs.GetInt(ProgressKeys.CurrentSelectedParkingEvent);
             if (i < 0 || i >= ParkingEvents.Count) return;
-            _driver = new RouteDriver(ParkingEvents.ById(i).Route);
+            _driver = RouteDriver.For(ParkingEvents.ById(i).Route, manager.currentPlayer);
             manager.StartVehicleEngine();
         }
         // After the player's input has written its values, so these are the ones the next physics step reads.

@@ -60,10 +60,18 @@ public sealed class ParkingHud
 
     // ---- driving HUD -------------------------------------------------------------------------------
 
+    // The car and the arrows live in the middle third of the screen, so the lasting HUD keeps to the left and
+    // right thirds: speed and keys on the left, view, pause, meter and hint on the right. Only the title card
+    // sits in the middle, and it fades once the drive is under way.
+
+    /// <summary>Width of the right-hand column (meter and hint), kept clear of the middle third.</summary>
+    public const float RightColumnWidth = 380f;
+
     private void BuildMissionInfo(Transform h)
     {
         var plate = UiKit.Panel(h, "Mission Info", UiPlace.At(TextAnchor.UpperCenter, 0, 18, 520, 78), MenuStyle.Ink);
         plate.RaycastTarget = false;
+        plate.GameObject.AddComponent(new TitleCardFade { Group = plate.GameObject.AddComponent<CanvasGroup>() });
         TitleText = UiKit.Label(plate.Transform, "Mission Title", UiPlace.At(TextAnchor.UpperCenter, 0, 8, 500, 34), "", MenuStyle.HeadingSize - 4,
             MenuStyle.Amber, bold: true);
         HintText = UiKit.Label(plate.Transform, "Mission Hint", UiPlace.At(TextAnchor.LowerCenter, 0, -8, 500, 26), "", MenuStyle.BodySize - 2, MenuStyle.TextBright);
@@ -72,18 +80,25 @@ public sealed class ParkingHud
 
     private void BuildMeter(Transform h)
     {
-        var frame = UiKit.Panel(h, "ParkingMeter", UiPlace.At(TextAnchor.UpperCenter, 0, 108, 460, 58), MenuStyle.Ink);
+        float w = RightColumnWidth, track = w - 40f;
+        var frame = UiKit.Panel(h, "ParkingMeter", UiPlace.At(TextAnchor.UpperRight, -28, 112, w, 58), MenuStyle.Ink);
         frame.RaycastTarget = false;
         var body = UiKit.Element(frame.Transform, "Meter Body", UiPlace.Fill());
-        UiKit.Label(body.Transform, "Meter Label", UiPlace.At(TextAnchor.UpperCenter, 0, 2, 440, 24), "HOLD IT THERE…", MenuStyle.SmallSize + 2,
+        UiKit.Label(body.Transform, "Meter Label", UiPlace.At(TextAnchor.UpperCenter, 0, 2, w - 20f, 24), "HOLD IT THERE…", MenuStyle.SmallSize + 2,
             MenuStyle.TextBright, bold: true);
-        UiKit.Panel(body.Transform, "Meter Track", UiPlace.At(TextAnchor.LowerCenter, 0, -8, 420, 20), Color.FromBytes(255, 255, 255, 40)).RaycastTarget = false;
-        var fill = UiKit.FilledImage(frame.Transform, "ParkingFillEffect", UiPlace.At(TextAnchor.LowerCenter, 0, -8, 420, 20), MenuStyle.Teal,
+        UiKit.Panel(body.Transform, "Meter Track", UiPlace.At(TextAnchor.LowerCenter, 0, -8, track, 20), Color.FromBytes(255, 255, 255, 40)).RaycastTarget = false;
+        var fill = UiKit.FilledImage(frame.Transform, "ParkingFillEffect", UiPlace.At(TextAnchor.LowerCenter, 0, -8, track, 20), MenuStyle.Teal,
             FillMethod.Horizontal, 0f, UiKit.RoundedSprite);
         fill.RaycastTarget = false;
         _manager.ParkingFillEffect = fill;
         // The frame, label and track show only while the fill is drawn.
         frame.GameObject.AddComponent(new MeterFrame { Fill = fill, Frame = frame, Label = body });
+
+        // Why the meter is not filling, in the same column, while the car stands by the bay.
+        var hint = UiKit.Panel(h, "Spot Hint Plate", UiPlace.At(TextAnchor.UpperRight, -28, 112, w, 52), MenuStyle.Amber);
+        hint.RaycastTarget = false;
+        var text = UiKit.Label(hint.Transform, "Spot Hint", UiPlace.Fill(), "", MenuStyle.BodySize + 4, MenuStyle.Ink, bold: true);
+        hint.GameObject.AddComponent(new SpotHintLabel { Manager = _manager, Plate = hint, Label = text });
     }
 
     private void BuildControls(Transform h)

@@ -2,9 +2,14 @@ using System.Numerics;
 
 namespace Curbside.Game.Content.Parking;
 
-/// <summary>A marked bay: its centre on the ground and the heading a car parked in it faces.</summary>
+/// <summary>
+/// A marked bay: its centre on the ground and the heading a car parked in it faces. A car may stand either way
+/// round in it unless <see cref="FacingRequired"/>: an event that says reverse wants the car facing out.
+/// </summary>
 public readonly record struct Bay(Vector2 Centre, float Yaw, float Width, float Depth)
 {
+    public bool FacingRequired { get; init; }
+
     public Vector3 Position => new(Centre.X, 0f, Centre.Y);
 }
 
@@ -34,6 +39,9 @@ public static class ParkingPlan
     /// <summary>Kerbside spaces: centre line, and the kerb behind them.</summary>
     public const float KerbLane = 24.25f, Kerb = 25.5f;
 
+    /// <summary>A kerbside space runs from the lane's edge line to the kerb.</summary>
+    public const float KerbSpaceWidth = Kerb - StreetNorth;
+
     public const float LotWest = -45f, LotEast = 37f, LotSouth = -25.5f, LotNorth = 29.5f;
 
     /// <summary>Angled bays along the west edge, at 45 degrees to the road.</summary>
@@ -53,11 +61,11 @@ public static class ParkingPlan
     public static readonly string RowAParked = "xx.xxxx..xx.xx..xx..";
     public static readonly string RowBParked = ".xxxx.x...xx.xxx.xx.";
     public static readonly string RowCParked = "xxx.xxx.xxxx..xxxx.x";
-    public static readonly string RowDParked = ".xx.x..x.xxx.xx...xx";
+    public static readonly string RowDParked = ".xx.x..x.xxx.x..x.xx";
 
     /// <summary>Angled bays with a parked car.</summary>
     public static readonly string AngledParked = "xx.x.xx.x";
 
     /// <summary>Cars along the kerb, facing east, by their middle.</summary>
-    public static readonly float[] KerbCars = [-24f, -15.5f, -6.8f, 6.8f, 11.4f, 23f, 29.6f];
+    public static readonly float[] KerbCars = [-24f, -15.5f, -6.8f, 6.8f, 10.8f, 23.6f, 29.6f];
 }
