@@ -158,7 +158,7 @@ public sealed class GarageContent
         selection.NameText.MinFontSize = 20;
         hub.VehicleIcon = Picture(t, "Car Icon", UiPlace.At(TextAnchor.UpperRight, -16, 12, 112, 56));
         selection.ClassText = UiKit.Label(t, "Car Class", UiPlace.At(TextAnchor.UpperLeft, 22, 62, 170, 26), "", MenuStyle.BodySize, MenuStyle.TextSoft, TextAnchor.MiddleLeft);
-        hub.StarIcon = Picture(t, "Class Stars", UiPlace.At(TextAnchor.UpperLeft, 192, 60, 96, 30));
+        hub.StarIcon = Picture(t, "Class Stars", UiPlace.At(TextAnchor.UpperLeft, 176, 60, 90, 30));
         selection.StatusText = UiKit.Label(t, "Car Status", UiPlace.At(TextAnchor.UpperLeft, 22, 92, 220, 26), "", MenuStyle.BodySize, MenuStyle.TextSoft, TextAnchor.MiddleLeft);
         var price = UiKit.Label(t, "PriceText", UiPlace.At(TextAnchor.UpperRight, -22, 92, 150, 26), "", MenuStyle.BodySize, MenuStyle.Diamond, TextAnchor.MiddleRight, bold: true);
         selection.PriceText = price.GameObject;
@@ -244,11 +244,13 @@ public sealed class GarageContent
     {
         var screen = UiKit.Element(garage, "MoreInfoScreen", UiPlace.Fill());
         _menu.MoreInfoScreen = screen;
-        var card = MenuKit.Card(screen.Transform, "Info Card", UiPlace.At(TextAnchor.UpperLeft, 32, 120, 460, 500));
+        var card = MenuKit.Card(screen.Transform, "Info Card", UiPlace.At(TextAnchor.UpperLeft, 32, 120, 460, 560));
         card.RaycastTarget = false;
         MenuKit.SlideIn(card.GameObject, new Vector2(-500, 0), 0f, 0.35f);
         var t = card.Transform;
         var info = screen.AddComponent(new VehicleComplete_info());
+        // A lit backdrop, so a black car's picture reads on the dark card.
+        UiKit.Panel(t, "Icon Backdrop", UiPlace.At(TextAnchor.UpperCenter, 0, 14, 420, 136), Color.FromBytes(150, 164, 196, 70)).RaycastTarget = false;
         info.vehicle_icon = Picture(t, "Info Icon", UiPlace.At(TextAnchor.UpperCenter, 0, 18, 256, 128));
         info.name_Txt = UiKit.Label(t, "Info Name", UiPlace.At(TextAnchor.UpperLeft, 28, 156, 300, 44), "", 34, MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);
         info.stars_icon = Picture(t, "Info Stars", UiPlace.At(TextAnchor.UpperRight, -28, 162, 112, 34));
