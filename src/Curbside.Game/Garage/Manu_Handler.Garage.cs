@@ -89,12 +89,19 @@ public sealed partial class Manu_Handler
         GarageMainPanel?.SetActive(true);
     }
 
-    public void InspectVehicle_Btn()
+    public void InspectVehicle_Btn() => ShowInspection(askForAd: true);
+
+    /// <summary>
+    /// The inspection view. The unlock presentation comes through here without asking for an ad: a car just bought
+    /// is shown off, not covered.
+    /// </summary>
+    public void ShowInspection(bool askForAd)
     {
         GarageScreens?.SetActive(false);
         VehicleInspectPanel?.SetActive(true);
         GarageMainPanel?.SetActive(false);
-        ApplyFOVSettings(InspectFieldOfView);
+        if (askForAd) ApplyFOVSettings(InspectFieldOfView);
+        else BlendFieldOfView(InspectFieldOfView);
         PlayAnimations(VehicleInspectPanel);
     }
 
@@ -114,6 +121,11 @@ public sealed partial class Manu_Handler
     public void ApplyFOVSettings(float fov)
     {
         AdRequests.ShowInterstitial();
+        BlendFieldOfView(fov);
+    }
+
+    private void BlendFieldOfView(float fov)
+    {
         requiredFOV = fov;
         canStartFOV = true;
     }

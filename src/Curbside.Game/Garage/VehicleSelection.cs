@@ -158,7 +158,7 @@ public sealed class VehicleSelection : Component
     {
         var menu = Manu_Handler.instance;
         if (menu is null) return;
-        menu.InspectVehicle_Btn();
+        menu.ShowInspection(askForAd: false);
         menu.GarageCam?.SetActive(false);
         menu.CarUnlockedCam?.SetActive(true);
         menu.VehicleUnlockedPanel?.SetActive(true);

@@ -188,5 +188,14 @@ public sealed class GarageTests : IDisposable
         _game.RunSeconds(0.6f);
         Assert.True(CarRecords.Get(1).isUnlocked);
         Assert.Equal("Unlocked Continue", EventSystem.Focused?.GameObject.Name);
+
+        // Escape steps back: the presentation, the garage, then the exit dialog on the main screen.
+        _game.Tap(Platform.Input.Key.Escape);
+        Assert.True(Shown("GarageMainPanel"));
+        Assert.False(Shown("VehicleUnlockedPanel"));
+        _game.Tap(Platform.Input.Key.Escape);
+        Assert.False(Shown("GarageScreens"));
+        Assert.True(Shown("MainTopBar_Panel"));
+        Assert.Equal(CarRecords.Get(1).VehicleName, _game.TextOf("Car Name"));
     }
 }

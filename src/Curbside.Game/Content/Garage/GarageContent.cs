@@ -297,7 +297,7 @@ public sealed class GarageContent
         UiKit.Label(b, "Caption", UiPlace.At(TextAnchor.UpperCenter, 0, 18, 580, 30), "NEW CAR UNLOCKED", 24, MenuStyle.Amber, bold: true);
         var name = UiKit.Label(b, "Unlocked Name", UiPlace.At(TextAnchor.UpperCenter, 0, 52, 580, 56), "", 48, MenuStyle.TextBright, bold: true);
         UiKit.Label(b, "Body", UiPlace.At(TextAnchor.UpperCenter, 0, 110, 580, 26), "It is yours to drive from now on.", MenuStyle.BodySize, MenuStyle.TextSoft);
-        var go_on = _kit.Primary(c, "Unlocked Continue", UiPlace.At(TextAnchor.LowerCenter, 0, -40, 300, 80), "CONTINUE", _menu.InspectVehicleBack_Btn, 36);
+        var go_on = _kit.Primary(c, "Unlocked Continue", UiPlace.At(TextAnchor.LowerCenter, 0, -104, 300, 80), "CONTINUE", _menu.InspectVehicleBack_Btn, 36);
         MenuKit.PopIn(go_on.GameObject, 0.35f);
         go.AddComponent(new DefaultSelection { Targets = [go_on] });
         go.AddComponent<EnableRelay>().Shown += () => name.Value = selection.vehicleData?.VehicleName ?? "";
