@@ -25,6 +25,9 @@ public sealed partial class Manu_Handler
     public GameObject? RendererCam;
     public GameObject? GarageCam;
     public GameObject? CarUnlockedCam;
+
+    /// <summary>The camera of the inspection view: the player orbits the car with it.</summary>
+    public GameObject? InspectCam;
     public GameObject? UpGradesPanel;
     public GameObject? ToBeDisableDuringUpgrades;
 
@@ -100,6 +103,7 @@ public sealed partial class Manu_Handler
         GarageScreens?.SetActive(false);
         VehicleInspectPanel?.SetActive(true);
         GarageMainPanel?.SetActive(false);
+        InspectCam?.SetActive(true);
         if (askForAd) ApplyFOVSettings(InspectFieldOfView);
         else BlendFieldOfView(InspectFieldOfView);
         PlayAnimations(VehicleInspectPanel);
@@ -108,6 +112,7 @@ public sealed partial class Manu_Handler
     public void InspectVehicleBack_Btn()
     {
         CarUnlockedCam?.SetActive(false);
+        InspectCam?.SetActive(false);
         GarageCam?.SetActive(true);
         GarageScreens?.SetActive(true);
         GarageMainPanel?.SetActive(true);

@@ -77,6 +77,16 @@ public sealed class GarageContent
         garage.SetActive(false);
         _menu.GarageCam = garage;
 
+        // The inspection view orbits the middle of the car; it starts where the garage view looks from.
+        var focus = new GameObject("Car Focus", _mount.Parent!.Parent);
+        focus.Transform.Position = new Vector3(0f, 0.7f, 0f);
+        var inspect = new GameObject("InspectCam") { Tag = Camera.MainCameraTag };
+        inspect.AddComponent(new Camera { FieldOfView = Manu_Handler.GarageFieldOfView, Depth = 1.5f, ClearFlags = CameraClearFlags.SolidColor, ClearColor = MenuStyle.Night, FarClip = 120f });
+        inspect.Transform.Rotation = Euler.ToQuaternion(12f, 15f, 0f);
+        inspect.AddComponent(new DragMouseOrbitAutomated { target = focus.Transform, distance = 7.5f });
+        inspect.SetActive(false);
+        _menu.InspectCam = inspect;
+
         var unlocked = new GameObject("CarUnlockedCam") { Tag = Camera.MainCameraTag };
         unlocked.AddComponent(new Camera { FieldOfView = 34f, Depth = 2, ClearFlags = CameraClearFlags.SolidColor, ClearColor = MenuStyle.Night, FarClip = 120f });
         unlocked.Transform.Position = new Vector3(3.6f, 1.1f, -5.2f);
@@ -279,7 +289,7 @@ public sealed class GarageContent
         MenuKit.SlideIn(back.GameObject, new Vector2(-60, 0), 0f);
         var hint = UiKit.Panel(c, "Inspect Hint", UiPlace.At(TextAnchor.LowerCenter, 0, -32, 520, 48), MenuStyle.Ink);
         hint.RaycastTarget = false;
-        UiKit.Label(hint.Transform, "Label", UiPlace.Fill(), "Take a closer look  \u2022  Esc or BACK to return", MenuStyle.BodySize, MenuStyle.TextSoft);
+        UiKit.Label(hint.Transform, "Label", UiPlace.Fill(), "Drag to turn the car  \u2022  wheel to zoom  \u2022  Esc to return", MenuStyle.BodySize, MenuStyle.TextSoft);
         go.AddComponent(new DefaultSelection { Targets = [back] });
         go.SetActive(false);
     }
