@@ -373,7 +373,7 @@ public sealed class MainMenuScene
         var veil = UiKit.Blocker(c, "Veil", MenuStyle.Veil);
         MenuKit.FadeIn(veil.GameObject, MenuStyle.Veil.A);
 
-        var size = new Vector2(900, 440);
+        var size = Settings.SettingsScreen.CardSize;
         var card = MenuKit.Card(c, "Settings Card", UiPlace.Center(size.X, size.Y));
         MenuKit.ScaleIn(card.GameObject, 0f, 0.8f);
         _menu.Settings_TopBar_ToEnable = card.GameObject;
@@ -382,22 +382,7 @@ public sealed class MainMenuScene
         MainButton(go, settingsBack);
         UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperLeft, 100, 26, 500, 48), "SETTINGS", MenuStyle.TitleSize - 4, MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);
         UiKit.Image(t, "Rule", UiPlace.At(TextAnchor.UpperCenter, 0, 96, size.X - 48, 2), Color.FromBytes(255, 255, 255, 24)).RaycastTarget = false;
-        // Three sections, filled by the settings screen's own controls.
-        (string Title, string Caption)[] sections =
-        [
-            ("SOUND", "General, music, driving and effects volume"),
-            ("GRAPHICS", "Quality, anti-aliasing and shadows"),
-            ("CONTROLS", "Arrows, steering wheel or tilt"),
-        ];
-        for (int i = 0; i < sections.Length; i++)
-        {
-            float x = 24 + i * 290;
-            var section = UiKit.Panel(t, sections[i].Title + " Section",
-                UiPlace.At(TextAnchor.UpperLeft, x, 120, 272, 296), Color.FromBytes(255, 255, 255, 10));
-            section.RaycastTarget = false;
-            UiKit.Label(section.Transform, "Heading", UiPlace.At(TextAnchor.UpperLeft, 20, 16, 240, 30), sections[i].Title, 22, MenuStyle.Amber, TextAnchor.MiddleLeft, bold: true);
-            UiKit.Label(section.Transform, "Caption", UiPlace.At(TextAnchor.UpperLeft, 20, 50, 232, 48), sections[i].Caption, MenuStyle.SmallSize, MenuStyle.TextSoft, TextAnchor.UpperLeft);
-        }
+        Settings.SettingsScreen.Build(go, t, _kit);
 
         _menu.Settings_TopBar_ToDisable = ClosingCopy(c, "Settings Closing", size, "SETTINGS", isExit: false);
         go.SetActive(false);
@@ -508,7 +493,7 @@ public sealed class MainMenuScene
     private static void BuildMusic(Transform root)
     {
         var go = new GameObject("Menu Music", root);
-        var source = go.AddComponent(new AudioSource { Loop = true, Volume = 0.45f });
+        var source = go.AddComponent(new AudioSource { Loop = true, Volume = 0.45f, OutputGroup = Curbside.Game.Settings.GameMixer.Music });
         go.AddComponent(new Music_Handler { Music = source, Music_Clips = MenuSounds.MenuMusic });
     }
 

@@ -28,7 +28,8 @@ public sealed class MenuBackKey : Component
         else if (Shown(m.RateUsScreen)) m.RateLater();
         else if (Shown(m.Settings_Panel))
         {
-            if (Shown(m.Settings_TopBar_ToEnable)) m.Settings_Back();
+            if (Curbside.Game.Settings.ControlsPage.Open is { } controls) controls.HandleBack();
+            else if (Shown(m.Settings_TopBar_ToEnable)) m.Settings_Back();
         }
         else if (Shown(m.PoliceChaseWarningPanel)) m.PoliceChaseWarningPanel!.SetActive(false);
         else if (Shown(m.ParkingEventsPanel)) m.ParkingEventsBack_Btn();
