@@ -101,4 +101,32 @@ public sealed class InspectOrbitTests : IDisposable
         _game.Input.ReleaseMouse();
         _game.Frames(1);
     }
+
+    [Fact]
+    public void The_field_of_view_steps_a_degree_a_frame_and_ends_on_the_target()
+    {
+        _game.ToMenu();
+        _game.Click("Garage_Btn");
+        _game.RunSeconds(0.6f);
+        var menu = Manu_Handler.instance!;
+        menu.InspectVehicle_Btn();
+        var camera = menu.InspectCam!.GetComponent<Camera>()!;
+        var seen = new List<float>();
+        for (int i = 0; i < 14; i++)
+        {
+            _game.Frames(1);
+            seen.Add(camera.FieldOfView);
+        }
+        Assert.Equal([39f, 38f, 37f, 36f, 35f, 34f, 33f, 32f, 31f, 30f, 30f, 30f, 30f, 30f], seen);
+        Assert.False(menu.canStartFOV);
+
+        // A new target while a blend runs takes over from where the view is, without a jump.
+        menu.ApplyFOVSettings(23f);
+        _game.Frames(3);
+        menu.ApplyFOVSettings(25f);
+        _game.Frames(1);
+        Assert.Equal(26f, camera.FieldOfView);
+        _game.Frames(3);
+        Assert.Equal(25f, camera.FieldOfView);
+    }
 }
