@@ -88,8 +88,9 @@ public sealed class KeyboardMenuTests : IDisposable
         _game.Input.Release(Key.LeftShift);
         seen.Add(FocusedName);
 
-        // From PLAY (bottom right) Tab wraps to the top row, left to right, then down the left side.
-        Assert.Equal(["Daily Reward Button", "Settings Button", "Exit Button", "Rate Us Button", "Play Button", "Rate Us Button"], seen);
+        // From PLAY (bottom right) Tab wraps to the top row, left to right, then down the left side and on to
+        // GARAGE above PLAY.
+        Assert.Equal(["Daily Reward Button", "Settings Button", "Exit Button", "Rate Us Button", "Garage_Btn", "Rate Us Button"], seen);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Curbside.Game.Content.Cars;
+using Curbside.Game.Content.Garage;
 using Curbside.Game.Content.Monetization;
 using Curbside.Game.Frame;
 using Curbside.Game.World;
@@ -39,6 +40,7 @@ public sealed class MainMenuScene
     private readonly AudioSource _uiSounds = new();
     private readonly MenuKit _kit;
     private ParkingEventsManager? _parking;
+    private GarageContent? _garage;
 
     private MainMenuScene() => _kit = new MenuKit(_uiSounds);
 
@@ -53,6 +55,7 @@ public sealed class MainMenuScene
         new GameObject("UI Sounds", root.Transform).AddComponent(_uiSounds);
         BuildShowroom();
         yield return 0.1f;
+        foreach (int _ in _garage!.BuildDisplayCars()) yield return 0.1f;
         BuildTopBar();
         SaveNotice.Build();
         yield return 0.2f;
@@ -61,6 +64,7 @@ public sealed class MainMenuScene
         BuildParkingList();
         yield return 0.4f;
         BuildStuntList();
+        _garage.BuildScreens();
         yield return 0.5f;
         BuildSettings();
         BuildExit();
@@ -80,10 +84,7 @@ public sealed class MainMenuScene
 
     // ---- showroom ------------------------------------------------------------------------------
 
-    private static void BuildShowroom()
-    {
-        ShowroomStage.Build();
-    }
+    private void BuildShowroom() => _garage = new GarageContent(_menu, _kit, ShowroomStage.Build());
 
     // ---- main top bar --------------------------------------------------------------------------
 
@@ -118,8 +119,9 @@ public sealed class MainMenuScene
         MenuKit.SlideIn(info.GameObject, new Vector2(-420, 0), 0.05f, 0.4f);
         var it = info.Transform;
         UiKit.Label(it, "Caption", UiPlace.At(TextAnchor.UpperLeft, 22, 14, 300, 22), "ON THE TURNTABLE", MenuStyle.SmallSize, MenuStyle.Amber, TextAnchor.MiddleLeft, bold: true);
-        UiKit.Label(it, "Car Name", UiPlace.At(TextAnchor.UpperLeft, 22, 38, 340, 40), car.VehicleName, 32, MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);
-        UiKit.Label(it, "Maker", UiPlace.At(TextAnchor.UpperLeft, 22, 76, 200, 24), car.CompanyName, MenuStyle.SmallSize + 2, MenuStyle.TextSoft, TextAnchor.MiddleLeft);
+        var carName = UiKit.Label(it, "Car Name", UiPlace.At(TextAnchor.UpperLeft, 22, 38, 340, 40), car.VehicleName, 32, MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);
+        var maker = UiKit.Label(it, "Maker", UiPlace.At(TextAnchor.UpperLeft, 22, 76, 200, 24), car.CompanyName, MenuStyle.SmallSize + 2, MenuStyle.TextSoft, TextAnchor.MiddleLeft);
+        GarageContent.FollowDrivenCar(carName, maker);
         var owned = UiKit.Element(it, "Owned", UiPlace.At(TextAnchor.LowerRight, -20, -14, 130, 56));
         _menu.anim = UiKit.Label(owned.Transform, "Count", UiPlace.At(TextAnchor.MiddleLeft, 0, 0, 56, 56), "1", 40, MenuStyle.Amber, bold: true);
         UiKit.Label(owned.Transform, "Label", UiPlace.At(TextAnchor.MiddleLeft, 58, 0, 72, 44), "CARS\nOWNED", 14, MenuStyle.TextSoft, TextAnchor.MiddleLeft, bold: true);
@@ -136,6 +138,7 @@ public sealed class MainMenuScene
         var play = _kit.Primary(playHolder.Transform, "Play Button", UiPlace.Fill(), "PLAY", _menu.GoToEventSelection, 50);
         MenuKit.Pulse(play.GameObject, 0.03f);
         MainButton(panel, play);
+        _garage?.BuildGarageButton(p);
         NativeAdPanels.Menu(p, UiPlace.At(TextAnchor.LowerCenter, 0, -32, 440, 104));
         var hint = UiKit.Label(p, "Play Hint", UiPlace.At(TextAnchor.LowerRight, -32, -144, 340, 24), "PARKING  \u2022  STUNTS  \u2022  CITY", MenuStyle.SmallSize,
             MenuStyle.TextSoft, TextAnchor.MiddleCenter, bold: true);
