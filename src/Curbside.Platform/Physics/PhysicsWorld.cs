@@ -407,4 +407,8 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         Flush();
         return _ray.Cast(origin, direction, maxDistance, layerMask, triggers, ignore, out hit);
     }
+
+    /// <summary>A ray cast for step hooks, which run after this step's <see cref="Flush"/>.</summary>
+    internal bool RaycastFlushed(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, JBody? ignore, out RaycastHit hit) =>
+        _ray.Cast(origin, direction, maxDistance, layerMask, triggers, ignore, out hit);
 }

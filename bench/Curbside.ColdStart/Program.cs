@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Curbside.Game.Content;
+using Curbside.Game.Content.Parking;
+using Curbside.Game.Driving;
+using Curbside.Game.Frame;
+using Curbside.Platform.Audio;
+using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
+using Curbside.Platform.Input;
+using Curbside.Platform.Storage;
+
+// Plays the ten parking events headless, one after another, in this fresh process, each driven along its
+// route by the autopilot from the first frame, and prints how many times faster than real time the
+// frames ran. Run it as a new process every time: what it measures is the cold start.
+const float frameSeconds = 1f / 60f;
+const float maxSeconds = 120f;
+
+Log.WriteToConsole = false;
+var root = Directory.CreateTempSubdirectory("curbside-coldstart-").FullName;
+var total = Stopwatch.StartNew();
+double driveWall = 0, bootWall = 0, gameSeconds = 0;
+int completed = 0;
+Console.WriteLine("event  game s   wall ms   × real time");
+try
+{
+    for (int e = 0; e < ParkingPlan.Missions.Length; e++)
+    {
+        var boot = Stopwatch.StartNew();
+        Engine.Reset();
+        DataFolder.Use(root);
+        Prefs.Open(root);
+        InputSystem.Install(new ScriptedInput());
+        AudioEngine.Install();
+        GameScenes.RegisterAll();
+        Prefs.SetInt(ProgressKeys.CurrentSelectedParkingEvent, e);
+        GameScenes.StartScene = ParkingScene.Name;
+        SceneManager.LoadScene(ParkingScene.Name);
+        var host = new HeadlessHost(frameSeconds);
+        host.Frames(2);
+        new GameObject("ParkingAutopilot").AddComponent(new ParkingAutopilot { StartAfter = 0f });
+        bootWall += boot.Elapsed.TotalSeconds;
+
+        var drive = Stopwatch.StartNew();
+        bool done = host.Until(() => Parking_Missions_Manager.instance?.IsComplete == true, maxSeconds);
+        double wall = drive.Elapsed.TotalSeconds;
+        double game = (host.FramesRun - 2) * frameSeconds;
+        driveWall += wall;
+        gameSeconds += game;
+        if (done) completed++;
+        Console.WriteLine($"{e,5}  {game,6:0.0}  {wall * 1000,8:0}   {game / wall,8:0}{(done ? "" : "   (not completed)")}");
+        Prefs.Close();
+    }
+}
+finally
+{
+    Engine.Reset();
+    try { Directory.Delete(root, recursive: true); }
+    catch (IOException) { /* a leftover temp folder is harmless */ }
+}
+Console.WriteLine($"driving: {gameSeconds:0.0} game s in {driveWall:0.00} s = {gameSeconds / driveWall:0}× real time; {completed}/{ParkingPlan.Missions.Length} completed");
+Console.WriteLine($"scene builds {bootWall:0.00} s; whole run {total.Elapsed.TotalSeconds:0.00} s = {gameSeconds / total.Elapsed.TotalSeconds:0}× real time");
