@@ -18,6 +18,8 @@ internal static class DesktopHost
 
     public static int Run(HostOptions options)
     {
+        // Every launch builds the car catalogue before its first frame: paint and mesh it while the window opens.
+        Curbside.Game.Content.Cars.CarAssets.StartPreparing();
         var dataDir = DataFolder.Resolve(options.DataDir);
         Log.OpenFile(System.IO.Path.Combine(dataDir, "curbside.log"));
         Log.Info($"Data folder: {dataDir}");

@@ -14,6 +14,7 @@ public static class CarAssets
     private static readonly Lazy<Mesh[]>[] ScoopMeshes = PerCar(id => Three(k => CarAddOns.Scoop(CarDesigns.All[id], k)));
     private static readonly Lazy<Texture2D>[] DefaultTextures = PerCar(id => Painter(id).DefaultBody($"{CarDesigns.All[id].Key} Base"));
     private static readonly Lazy<Texture2D[]>[] VinylTextures = PerCar(PaintVinyls);
+    private static readonly Lazy<Texture2D>[] Icons = PerCar(id => IconPainter.Paint(CarDesigns.All[id], CarCatalogue.CataloguePaint(id)));
     private static readonly Lazy<Texture2D>[] PlateTextures = PerCar(id =>
         TextureFactory.Label(128, 32, CarDesigns.All[id].Plate, new Color(0.08f, 0.1f, 0.25f), new Color(0.96f, 0.96f, 0.92f), 2,
             new Color(0.08f, 0.1f, 0.25f), $"{CarDesigns.All[id].Key} Plate"));
@@ -30,8 +31,22 @@ public static class CarAssets
     private static readonly Lazy<Mesh> FlameMesh = new(() => MeshFactory.Capsule(0.045f, 0.34f, 12, 4, Axis.Z, "Flame"));
     private static readonly Lazy<Mesh> CabinLampMesh = new(() => MeshFactory.Box(new Vector3(0.22f, 0.02f, 0.1f), name: "Cabin Lamp"));
 
-    /// <summary>Makes every texture and mesh at once, side by side; the first catalogue of a process calls it.</summary>
-    public static void Prepare()
+    private static readonly object PrepareLock = new();
+    private static Task? _preparing;
+
+    /// <summary>
+    /// Starts making every texture and mesh on the thread pool, side by side, so a launch can open its window
+    /// meanwhile. Calling it again does nothing.
+    /// </summary>
+    public static Task StartPreparing()
+    {
+        lock (PrepareLock) return _preparing ??= Task.Run(PrepareAll);
+    }
+
+    /// <summary>Makes every texture and mesh (or waits for <see cref="StartPreparing"/> to); the first catalogue of a process calls it.</summary>
+    public static void Prepare() => StartPreparing().GetAwaiter().GetResult();
+
+    private static void PrepareAll()
     {
         var work = new List<Action>();
         for (int id = 0; id < CarDesigns.All.Count; id++)
@@ -40,6 +55,7 @@ public static class CarAssets
             work.Add(() => Vinyls(car));
             work.Add(() => DefaultBody(car));
             work.Add(() => Body(car));
+            work.Add(() => Icon(car));
         }
         for (int k = 0; k < TireImages.Length; k++)
         {
@@ -60,6 +76,9 @@ public static class CarAssets
     public static Texture2D[] Vinyls(int id) => VinylTextures[id].Value;
 
     public static Texture2D PlateTexture(int id) => PlateTextures[id].Value;
+
+    /// <summary>The garage icon of car <paramref name="id"/> in its catalogue colour.</summary>
+    public static Texture2D Icon(int id) => Icons[id].Value;
 
     public static Mesh Rim(int design) => RimMeshes[design].Value;
 

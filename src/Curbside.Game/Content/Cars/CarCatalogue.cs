@@ -124,7 +124,7 @@ public static class CarCatalogue
             return new VehicleEntry
             {
                 Name = record.VehicleName,
-                icon_PNG = new Sprite(IconPainter.Paint(design, paint), name: $"{design.Key} Icon"),
+                icon_PNG = new Sprite(CarAssets.Icon(id), name: $"{design.Key} Icon"),
                 BodyMaterial = new Material($"{design.Key} Paint", paint) { Glossiness = 0.72f, MainTexture = defaultTexture },
                 SmokeMaterial = new Material($"{design.Key} Smoke", new Color(0.85f, 0.85f, 0.88f, 0.45f)) { Transparent = true, Unlit = true },
                 RimMaterial = new Material($"{design.Key} Rim", Hex(ColorHex(record.SavedRimColor_index))) { Glossiness = 0.85f },
@@ -149,6 +149,9 @@ public static class CarCatalogue
         new(0.1f, 0.9f, 1f, 0.7f), new(0.6f, 0.2f, 1f, 0.7f), new(1f, 0.15f, 0.5f, 0.7f), new(0.2f, 1f, 0.4f, 0.7f), new(1f, 0.6f, 0.1f, 0.7f),
         new(0.2f, 0.4f, 1f, 0.7f),
     ];
+
+    /// <summary>The body colour car <paramref name="vehicleId"/> comes in from the catalogue (its icon's colour).</summary>
+    internal static Color CataloguePaint(int vehicleId) => Hex(ColorHex((int)CarRecords.CreateCatalogueRecord(vehicleId).BodyColor));
 
     private static string ColorHex(int colorIndex) => PaintHex[Math.Clamp(colorIndex, 0, PaintHex.Length - 1)];
 
