@@ -35,7 +35,7 @@ void PlayAll(bool print)
     var total = Stopwatch.StartNew();
     double driveWall = 0, bootWall = 0, gameSeconds = 0;
     int completed = 0;
-    if (print) Console.WriteLine("event  game s   wall ms   × real time");
+    if (print) Console.WriteLine("event  build ms  game s   wall ms   × real time");
     for (int e = 0; e < ParkingPlan.Missions.Length; e++)
     {
         var boot = Stopwatch.StartNew();
@@ -51,7 +51,8 @@ void PlayAll(bool print)
         var host = new HeadlessHost(frameSeconds);
         host.Frames(2);
         new GameObject("ParkingAutopilot").AddComponent(new ParkingAutopilot { StartAfter = 0f });
-        bootWall += boot.Elapsed.TotalSeconds;
+        double built = boot.Elapsed.TotalSeconds;
+        bootWall += built;
 
         var drive = Stopwatch.StartNew();
         bool done = host.Until(() => Parking_Missions_Manager.instance?.IsComplete == true, maxSeconds);
@@ -60,7 +61,7 @@ void PlayAll(bool print)
         driveWall += wall;
         gameSeconds += game;
         if (done) completed++;
-        if (print) Console.WriteLine($"{e,5}  {game,6:0.0}  {wall * 1000,8:0}   {game / wall,8:0}{(done ? "" : "   (not completed)")}");
+        if (print) Console.WriteLine($"{e,5}  {built * 1000,8:0}  {game,6:0.0}  {wall * 1000,8:0}   {game / wall,8:0}{(done ? "" : "   (not completed)")}");
         Prefs.Close();
     }
     Console.WriteLine($"driving: {gameSeconds:0.0} game s in {driveWall:0.00} s = {gameSeconds / driveWall:0}× real time; {completed}/{ParkingPlan.Missions.Length} completed");
