@@ -11,13 +11,13 @@ namespace Curbside.Platform.Vehicles;
 /// with a ray, push with the springs, then solve the tyres as limited velocity constraints over a few
 /// passes — grip that holds exactly (no creep when parked on a slope) up to the friction limit, and
 /// slides past it. Gravity for wheeled bodies is applied here, once per step, so Jitter's sub-steps
-/// cannot let a held car drift. AI cars far from the main camera get fewer passes.
+/// cannot let a held car drift. AI cars far from the main camera are solved more cheaply.
 /// </summary>
 internal sealed class WheelSystem : IPhysicsStepHook
 {
     private const int Passes = 6;
-    // Traffic out of the camera's sight gets fewer passes: grip shared a little less evenly between its
-    // wheels, which nobody sees at that distance, for a third of the solver's cost.
+    // Traffic far from the camera gets fewer passes (grip shared a little less evenly between its wheels,
+    // which nobody sees at that distance) and casts its wheel rays every other step.
     private const int FarPasses = 2;
     private const float DetailDistance = 60f;
     private const float MinimumLateralShare = 0.15f;
@@ -97,7 +97,9 @@ internal sealed class WheelSystem : IPhysicsStepHook
                 continue;
             }
             bool far = hasFocus && _isTraffic[i] && Vector3.DistanceSquared(rb.Body.Position.ToV(), focus) > DetailDistance * DetailDistance;
-            Simulate(rb, _byBody[rb], dt, far ? FarPasses : Passes);
+            // Far cars alternate, half of them casting each step.
+            bool lastPlane = far && ((_world.StepCount + i) & 1) == 1;
+            Simulate(rb, _byBody[rb], dt, far ? FarPasses : Passes, lastPlane);
         }
     }
 
@@ -146,7 +148,7 @@ internal sealed class WheelSystem : IPhysicsStepHook
         }
     }
 
-    private void Simulate(Rigidbody rb, List<WheelCollider> wheels, float dt, int passes)
+    private void Simulate(Rigidbody rb, List<WheelCollider> wheels, float dt, int passes, bool lastPlane)
     {
         var body = rb.Body!;
         // We integrate gravity for wheeled bodies ourselves (see the class summary), and keep them awake:
@@ -170,7 +172,7 @@ internal sealed class WheelSystem : IPhysicsStepHook
             var w = wheels[i];
             var offset = Vector3.Transform(w.Transform.TransformPoint(w.Center) - t.Position, drawnRotationInverse);
             w.Mount = origin + Vector3.Transform(offset, rotation);
-            Probe(w, rb, up);
+            Probe(w, rb, up, lastPlane);
         }
         if (!dynamic)
         {
@@ -376,13 +378,15 @@ internal sealed class WheelSystem : IPhysicsStepHook
         b.Push(s.Side, s.SideResponse, push);
     }
 
-    private void Probe(WheelCollider w, Rigidbody rb, Vector3 up)
+    private void Probe(WheelCollider w, Rigidbody rb, Vector3 up, bool lastPlane)
     {
         var mount = w.Mount;
         float reach = MathF.Max(w.SuspensionDistance, 0f) + w.Radius;
         // Start a radius above the mount so a wheel pressed past its travel still finds the ground.
         var start = mount + up * w.Radius;
-        if (_world.RaycastFlushed(start, -up, reach + w.Radius, w.LayerMask, QueryTriggerInteraction.Ignore, rb.Body, out var hit))
+        bool found = lastPlane && OnLastPlane(w, start, up, out var hit)
+            || _world.RaycastFlushed(start, -up, reach + w.Radius, w.LayerMask, QueryTriggerInteraction.Ignore, rb.Body, out hit);
+        if (found)
         {
             float fromMount = hit.Distance - w.Radius;
             w.IsGrounded = fromMount <= reach;
@@ -396,6 +400,23 @@ internal sealed class WheelSystem : IPhysicsStepHook
         w.IsGrounded = false;
         w.HitCollider = null;
         w.SuspensionOffset = MathF.Max(w.SuspensionDistance, 0f);
+    }
+
+    /// <summary>
+    /// Far traffic casts its wheel rays every other step; in between each wheel meets the plane it stood on,
+    /// as long as that ground is static and still there.
+    /// </summary>
+    private static bool OnLastPlane(WheelCollider w, Vector3 start, Vector3 up, out RaycastHit hit)
+    {
+        hit = default;
+        if (!w.IsGrounded || w.HitCollider is not { } ground || ground.Attachment?.Body is not { MotionType: MotionType.Static }) return false;
+        var n = w.HitNormal;
+        float facing = Vector3.Dot(up, n);
+        if (facing < 0.5f) return false;
+        float distance = Vector3.Dot(start - w.HitPoint, n) / facing;
+        if (distance < 0f) return false;
+        hit = new RaycastHit(start - up * distance, n, distance, ground);
+        return true;
     }
 
     private static float DistanceToGround(WheelCollider w, Vector3 up)
