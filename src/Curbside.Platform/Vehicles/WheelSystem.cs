@@ -160,6 +160,8 @@ internal sealed class WheelSystem : IPhysicsStepHook
 
         var rotation = body.Orientation.ToQ();
         var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var bodyForward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var bodyRight = Vector3.Transform(Vector3.UnitX, rotation);
         var com = body.Position.ToV();
         bool dynamic = body.MotionType == MotionType.Dynamic;
 
@@ -212,9 +214,10 @@ internal sealed class WheelSystem : IPhysicsStepHook
             s.StopBias = s.HasStop ? 0.2f * (compression - travel) / dt : 0f;
 
             // The tyre's frame at the contact, for after the springs.
-            var heading = Vector3.Transform(Vector3.UnitZ, rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * Euler.Deg2Rad));
+            float steer = w.SteerAngle * Euler.Deg2Rad;
+            var heading = steer == 0f ? bodyForward : bodyForward * MathF.Cos(steer) + bodyRight * MathF.Sin(steer);
             var forward = heading - n * Vector3.Dot(heading, n);
-            if (forward.LengthSquared() < 1e-8f) forward = Vector3.Cross(Vector3.Transform(Vector3.UnitX, rotation), n);
+            if (forward.LengthSquared() < 1e-8f) forward = Vector3.Cross(bodyRight, n);
             forward = Vector3.Normalize(forward);
             var side = Vector3.Cross(n, forward);
             s.Forward = forward;
