@@ -1,3 +1,4 @@
+using Curbside.Game.Definitions;
 using System.Diagnostics;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Parking;
@@ -36,7 +37,7 @@ void PlayAll(bool print)
     double driveWall = 0, bootWall = 0, gameSeconds = 0;
     int completed = 0;
     if (print) Console.WriteLine("event  build ms  game s   wall ms   × real time");
-    for (int e = 0; e < ParkingPlan.Missions.Length; e++)
+    for (int e = 0; e < ParkingEvents.Count; e++)
     {
         var boot = Stopwatch.StartNew();
         Engine.Reset();
@@ -64,6 +65,6 @@ void PlayAll(bool print)
         if (print) Console.WriteLine($"{e,5}  {built * 1000,8:0}  {game,6:0.0}  {wall * 1000,8:0}   {game / wall,8:0}{(done ? "" : "   (not completed)")}");
         Prefs.Close();
     }
-    Console.WriteLine($"driving: {gameSeconds:0.0} game s in {driveWall:0.00} s = {gameSeconds / driveWall:0}× real time; {completed}/{ParkingPlan.Missions.Length} completed");
+    Console.WriteLine($"driving: {gameSeconds:0.0} game s in {driveWall:0.00} s = {gameSeconds / driveWall:0}× real time; {completed}/{ParkingEvents.Count} completed");
     Console.WriteLine($"scene builds {bootWall:0.00} s; whole run {total.Elapsed.TotalSeconds:0.00} s = {gameSeconds / total.Elapsed.TotalSeconds:0}× real time");
 }

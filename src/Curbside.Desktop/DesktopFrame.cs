@@ -8,6 +8,12 @@ namespace Curbside.Desktop;
 /// <summary>Draws each frame into the window: the 3D view, then the UI on top, then presents it.</summary>
 internal sealed class DesktopFrame : EngineSystem, IDisposable
 {
+    /// <summary>
+    /// The smallest window. Canvases keep their whole layout inside any window, so this only keeps the smallest
+    /// text readable: at 960 x 540 the menus are drawn at three quarters of their size.
+    /// </summary>
+    public const int MinWidth = 960, MinHeight = 540;
+
     private readonly string? _screenshotPath;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;

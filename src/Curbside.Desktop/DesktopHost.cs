@@ -18,34 +18,40 @@ internal static class DesktopHost
 
     public static int Run(HostOptions options)
     {
+        // Before anything touches the window library, which crashes outright without a display.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
+
         // Every launch builds the car catalogue before its first frame: paint and mesh it while the window opens.
         Curbside.Game.Content.Cars.CarAssets.StartPreparing();
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        Log.OpenFile(System.IO.Path.Combine(dataDir, "curbside.log"));
-        Log.Info($"Data folder: {dataDir}");
-        Prefs.Open(dataDir);
+        Log.Verbose = options.Verbose;
+        HostStorage.Open(DataFolder.Resolve(options.DataDir), logToFile: true);
+        if (Log.HasFile) Console.Error.WriteLine($"Curbside log: {HostStorage.LogFilePath}");
 
         GameScenes.RegisterAll();
         string first = options.Scene ?? GameScenes.FirstScene;
         if (!SceneManager.HasScene(first))
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", SceneManager.SceneNames)}");
-            Prefs.Close();
+            HostStorage.Close();
             return 2;
         }
         GameScenes.StartScene = first;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Install();
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open a window (is there a display?)");
-            Prefs.Close();
+            HostStorage.Close();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause, back).
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(DesktopFrame.MinWidth, DesktopFrame.MinHeight);
         Application.UrlOpener = UrlOpener.Open;
 
         var report = new FrameReport();
@@ -82,7 +88,7 @@ internal static class DesktopHost
         finally
         {
             Application.Quit();
-            Prefs.Close();
+            HostStorage.Close();
             frame.Dispose();
             Engine.Reset();
             Raylib.CloseWindow();

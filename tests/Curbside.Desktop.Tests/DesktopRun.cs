@@ -23,6 +23,71 @@ internal static class DesktopRun
 
     public sealed record Result(int ExitCode, string Output, string Screenshot, string DataDir);
 
+    /// <summary>A run on an existing data folder, without screenshot or report.</summary>
+    public static Result StartWith(string dataDir, int frames)
+    {
+        using var p = Process.Start(StartInfo(dataDir, frames))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("The desktop run did not finish");
+        }
+        return new Result(p.ExitCode, stdout.Result + stderr.Result, "", dataDir);
+    }
+
+    /// <summary>A run in a fresh data folder that goes on while the test does other things.</summary>
+    public static Background StartInBackground(int frames)
+    {
+        var work = Path.Combine(Path.GetTempPath(), "curbside-smoke-" + Guid.NewGuid().ToString("N")[..8]);
+        return new Background(Process.Start(StartInfo(Path.Combine(work, "data"), frames))!, Path.Combine(work, "data"));
+    }
+
+    private static ProcessStartInfo StartInfo(string dataDir, int frames)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Executable(), "--data-dir", dataDir, "--frames", frames.ToString() }) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    public sealed class Background
+    {
+        private readonly Process _process;
+        private readonly System.Text.StringBuilder _output = new();
+
+        public Background(Process process, string dataDir)
+        {
+            _process = process;
+            DataDir = dataDir;
+            process.OutputDataReceived += (_, e) => Append(e.Data);
+            process.ErrorDataReceived += (_, e) => Append(e.Data);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public string DataDir { get; }
+
+        public string Output
+        {
+            get { lock (_output) return _output.ToString(); }
+        }
+
+        public bool WaitForOutput(string text, TimeSpan timeout) => SpinWait.SpinUntil(() => Output.Contains(text, StringComparison.Ordinal), timeout);
+
+        public void Stop()
+        {
+            if (!_process.WaitForExit(TimeSpan.FromSeconds(60))) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
+
+        private void Append(string? line)
+        {
+            if (line is null) return;
+            lock (_output) _output.AppendLine(line);
+        }
+    }
+
     public static Result Start(string? scene, int frames, params string[] extra)
     {
         var work = Path.Combine(Path.GetTempPath(), "curbside-smoke-" + Guid.NewGuid().ToString("N")[..8]);

@@ -18,9 +18,25 @@ public sealed class GameFixture : IDisposable
     public GameFixture(bool boot = true)
     {
         DataRoot = Directory.CreateTempSubdirectory("curbside-game-").FullName;
+        _ownsDataRoot = true;
         StartEngine();
         if (boot) Boot();
     }
+
+    /// <summary>
+    /// The game started as the desktop starts it, on <paramref name="dataRoot"/>, which the test set up (and
+    /// removes): the folder is claimed first (lock, checks), so a folder that cannot be used shows as it would.
+    /// </summary>
+    public GameFixture(string dataRoot, bool boot = true)
+    {
+        DataRoot = dataRoot;
+        _claimDataFolder = true;
+        StartEngine();
+        if (boot) Boot();
+    }
+
+    private readonly bool _ownsDataRoot;
+    private readonly bool _claimDataFolder;
 
     /// <summary>The data folder: preferences, save files and the log.</summary>
     public string DataRoot { get; }
@@ -75,8 +91,12 @@ public sealed class GameFixture : IDisposable
         Engine.Reset();
         Engine.ThrowCallbackErrors = true;
         Log.ClearRecent();
-        DataFolder.Use(DataRoot);
-        Prefs.Open(DataRoot);
+        if (_claimDataFolder) HostStorage.Open(DataRoot, logToFile: false);
+        else
+        {
+            DataFolder.Use(DataRoot);
+            Prefs.Open(DataRoot);
+        }
         Input = new ScriptedInput();
         InputSystem.Install(Input);
         AudioEngine.Install();
@@ -150,6 +170,7 @@ public sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Engine.Reset();
+        if (!_ownsDataRoot) return;
         try { Directory.Delete(DataRoot, recursive: true); }
         catch (IOException) { /* a leftover temp folder is harmless */ }
     }

@@ -7,10 +7,15 @@ using RlButton = Raylib_cs.GamepadButton;
 
 namespace Curbside.Desktop.Input;
 
-/// <summary>Reads the real keyboard, mouse and the first gamepad from the Raylib window.</summary>
+/// <summary>
+/// Reads the real keyboard, mouse and the first gamepad from the Raylib window. Besides the held state it passes on
+/// the presses seen since the last frame (Raylib's queue of pressed keys, <see cref="MouseClickCatcher"/> for the
+/// mouse), so a key or button let go again within one frame still counts.
+/// </summary>
 public sealed class RaylibInputBackend : IInputBackend
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
+    private static readonly Key[] OurKey = BuildReverseMap();
 
     private static readonly (GamepadButton Ours, RlButton Raylib)[] Buttons =
     [
@@ -32,17 +37,24 @@ public sealed class RaylibInputBackend : IInputBackend
         (GamepadButton.RightStick, RlButton.RightThumb),
     ];
 
+    /// <summary>Make it once the window is open.</summary>
+    public RaylibInputBackend() => MouseClickCatcher.Install();
+
     /// <summary>Which Raylib gamepad slot to read.</summary>
     public int Gamepad { get; set; }
 
     public void Poll(InputFrame frame)
     {
         for (int i = 0; i < Keys.Length; i++) frame.SetKey(Keys[i].Key, Raylib.IsKeyDown(Keys[i].Raylib));
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if ((uint)code < (uint)OurKey.Length) frame.MarkKeyPressed(OurKey[code]);
 
         frame.MousePosition = Raylib.GetMousePosition();
         frame.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         frame.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         frame.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        for (int b = 0; b < InputCounts.MouseButtons; b++)
+            if (MouseClickCatcher.TakePress(b)) frame.MarkMouseButtonPressed(b);
         frame.ScrollDelta = Raylib.GetMouseWheelMove();
 
         if (!Raylib.IsGamepadAvailable(Gamepad)) return;
@@ -58,6 +70,15 @@ public sealed class RaylibInputBackend : IInputBackend
     }
 
     private float Trigger(RlAxis axis) => Math.Clamp((Raylib.GetGamepadAxisMovement(Gamepad, axis) + 1f) * 0.5f, 0f, 1f);
+
+    private static Key[] BuildReverseMap()
+    {
+        int top = 0;
+        foreach (var (_, raylib) in Keys) top = Math.Max(top, (int)raylib);
+        var map = new Key[top + 1];
+        foreach (var (key, raylib) in Keys) map[(int)raylib] = key;
+        return map;
+    }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

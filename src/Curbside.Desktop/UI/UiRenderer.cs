@@ -35,11 +35,13 @@ public sealed unsafe class UiRenderer : IDisposable
         _fonts.NextFrame();
         UiLayout.Collect(_items, windowWidth, windowHeight);
         DrawnGraphics = 0;
+        int ringAfter = FocusRing.FindLayer(_items, out var ringItem);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         for (int i = 0; i < _items.Count; i++)
         {
+            if (i == ringAfter + 1) DrawRing(ringItem);
             var item = _items[i];
             if (item.Alpha <= 0.002f || item.Rect.Width <= 0f || item.Rect.Height <= 0f) continue;
             SetClip(item.IsClipped, item.Clip);
@@ -57,10 +59,18 @@ public sealed unsafe class UiRenderer : IDisposable
             }
             DrawnGraphics++;
         }
+        if (ringAfter == _items.Count - 1) DrawRing(ringItem);
         SetClip(false, default);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (_frame % 120 == 0) Sweep();
+    }
+
+    private void DrawRing(in UiDrawItem target)
+    {
+        SetClip(false, default);
+        Rlgl.DrawRenderBatchActive();
+        FocusRing.Draw(target, (float)Raylib.GetTime());
     }
 
     // ---- images --------------------------------------------------------------------------------

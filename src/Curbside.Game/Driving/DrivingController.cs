@@ -56,6 +56,9 @@ public abstract class DrivingController : Component
     /// <summary>True while the drive is paused by this controller.</summary>
     public bool IsPaused { get; private set; }
 
+    // What the pause hid, so resume brings back exactly that.
+    private bool _controlsBeforePause;
+
     // ---- spawning and tuning -----------------------------------------------------------------
 
     /// <summary>
@@ -98,7 +101,13 @@ public abstract class DrivingController : Component
         var controller = car.GetComponent<CarController>();
         controller?.StopEngine();
         if (controller != null && car.GetComponent<CarPlayerInput>() == null) car.AddComponent<CarPlayerInput>();
-        if (car.GetComponent<CarPlayerInput>() is { } input) input.Camera = PlayerCamera;
+        if (car.GetComponent<CarPlayerInput>() is { } input)
+        {
+            input.Camera = PlayerCamera;
+            // The boost is one push per press and the view keys act only while the controls are shown: both are ours.
+            input.HeldBoost = false;
+            input.ViewKeys = false;
+        }
 
         var exterior = car.Transform.Find(ExteriorName)?.GameObject;
         if (Exterior_Obj.instance.IsLive()) Exterior_Obj.instance!.Exterior = exterior;
@@ -140,6 +149,7 @@ public abstract class DrivingController : Component
     /// <summary>The pause button's work, under whichever name the controller gives it.</summary>
     protected void PauseDrive()
     {
+        if (!IsPaused) _controlsBeforePause = DrivingControls != null && DrivingControls.ActiveSelf;
         IsPaused = true;
         Time.TimeScale = 0f;
         AudioListener.Pause = true;
@@ -148,15 +158,19 @@ public abstract class DrivingController : Component
         AdsManager.Live?.DestroyBannerAd();
     }
 
-    /// <summary>The resume button's work; the interstitial is asked for first, every time.</summary>
+    /// <summary>
+    /// The resume button's work; the interstitial is asked for first, every time. The controls come back only if
+    /// the pause hid them: paused before the engine was started, the engine-start button is still the way on.
+    /// </summary>
     protected void ResumeDrive()
     {
         AdsManager.Live?.ShowInterstitialAd();
+        bool controls = !IsPaused || _controlsBeforePause;
         IsPaused = false;
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
         PauseScreen?.SetActive(false);
-        DrivingControls?.SetActive(true);
+        DrivingControls?.SetActive(controls);
         AdsManager.Live?.ShowBannerAd();
     }
 
@@ -170,23 +184,29 @@ public abstract class DrivingController : Component
 
     /// <summary>
     /// Escape, P or the pad's Start pauses and resumes; Enter (or the pad's A) starts the engine while its button
-    /// is up; Shift (or X) presses the boost button while the controls are shown. Escape belongs to a full-window
-    /// ad while one is up (and until the Escape that closed it is let go).
+    /// is up; Shift (or X) presses the boost button and C (or Y) changes the view while the controls are shown.
+    /// The pause keys belong to a full-window ad while one is up (and until the Escape that closed it is let go).
     /// </summary>
     protected override void Update() => HandleKeys();
 
     protected void HandleKeys()
     {
-        if (EngineStart_Btn != null && EngineStart_Btn.ActiveInHierarchy && !IsPaused &&
+        // The Enter that closes an ad is the ad's, and one that just pressed a card's button (resume) is the card's.
+        if (EngineStart_Btn != null && EngineStart_Btn.ActiveInHierarchy && !IsPaused && !AdOverlayView.OwnsEscape && !EventSystem.SubmitUsedThisFrame &&
             (PlayerInput.GetKeyDown(Key.Enter) || PlayerInput.GetKeyDown(Key.KeypadEnter) || PlayerInput.GetGamepadButtonDown(GamepadButton.A)))
             StartVehicleEngine();
 
-        if (DrivingControls != null && DrivingControls.ActiveInHierarchy &&
-            (PlayerInput.GetKeyDown(Key.LeftShift) || PlayerInput.GetKeyDown(Key.RightShift) || PlayerInput.GetGamepadButtonDown(GamepadButton.X)))
-            BoostPressed();
+        if (DrivingControls != null && DrivingControls.ActiveInHierarchy && !IsPaused)
+        {
+            if (PlayerInput.GetKeyDown(Key.LeftShift) || PlayerInput.GetKeyDown(Key.RightShift) || PlayerInput.GetGamepadButtonDown(GamepadButton.X))
+                BoostPressed();
+            if (PlayerInput.GetKeyDown(Key.C) || PlayerInput.GetGamepadButtonDown(GamepadButton.Y))
+                PlayerCamera?.ChangeView();
+        }
 
-        bool pauseKey = PlayerInput.GetKeyDown(Key.P) || PlayerInput.GetGamepadButtonDown(GamepadButton.Start) ||
-                        (PlayerInput.GetKeyDown(Key.Escape) && !AdOverlayView.OwnsEscape);
+        // While a full-window ad is up (and until the back key that closed it is let go) no pause key is the drive's.
+        bool pauseKey = !AdOverlayView.OwnsEscape &&
+                        (PlayerInput.GetKeyDown(Key.P) || PlayerInput.GetGamepadButtonDown(GamepadButton.Start) || PlayerInput.GetKeyDown(Key.Escape));
         if (!pauseKey || HasEnded || IsLeaving) return;
         if (IsPaused) ResumePressed();
         else PausePressed();

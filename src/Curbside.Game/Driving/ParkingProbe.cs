@@ -5,9 +5,9 @@ using Curbside.Platform.Physics;
 namespace Curbside.Game.Driving;
 
 /// <summary>
-/// A small trigger at the middle of the player's car, on a layer only the parking spots see. The spot is a
-/// small box at the bay's centre, so the meter starts when the car's middle is over the bay's middle — the
-/// car stands in the bay — not when a bumper first touches it.
+/// A small trigger at the middle of the player's car, on a layer only the parking spots see, carrying the car's
+/// measured outline. The spot's volume covers the bay and a margin round it, so the probe tells the spot when
+/// the car is by the bay; the spot then judges the outline against the lines (<see cref="ParkingSpotRule"/>).
 /// </summary>
 public static class ParkingProbe
 {
@@ -15,7 +15,7 @@ public static class ParkingProbe
     public const int ProbeLayer = 29;
     public const string Name = "ParkingProbe";
 
-    /// <summary>Probe size: together with the spot's box this sets how far off the bay's centre still counts.</summary>
+    /// <summary>Probe size: small, so the spot hears of the car when its middle comes by the bay.</summary>
     public static readonly Vector3 Size = new(0.2f, 0.4f, 0.2f);
 
     /// <summary>Spots see only probes, and probes only spots; nothing else changes.</summary>
@@ -34,6 +34,7 @@ public static class ParkingProbe
         var probe = new GameObject(Name, car.Transform) { Tag = ParkingOuterTrigger.PlayerTag, Layer = ProbeLayer };
         probe.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         probe.AddComponent(new BoxCollider { Size = Size, IsTrigger = true });
+        probe.AddComponent(new ParkingFootprint { Footprint = ParkingFootprint.Measure(car) });
         return probe;
     }
 

@@ -6,6 +6,7 @@ using Curbside.Platform.Core;
 using Curbside.Platform.Physics;
 using Curbside.Platform.Storage;
 using Curbside.Platform.UI;
+using Curbside.Platform.Vehicles;
 
 namespace Curbside.Game.Driving;
 
@@ -17,6 +18,9 @@ public sealed class Parking_Missions_Manager : MissionController
 {
     /// <summary>Meter fill per second of scaled time: a full meter takes 1 / 0.3 ≈ 3.33 s.</summary>
     public const float FillRate = 0.3f;
+
+    /// <summary>How far off-centre the completion view frames the parked car (see <see cref="DrivingCamera.CinematicFraming"/>).</summary>
+    public const float CompletionFraming = 0.3f;
 
     /// <summary>Registered before the controller's first frame.</summary>
     public static Parking_Missions_Manager? instance;
@@ -42,6 +46,9 @@ public sealed class Parking_Missions_Manager : MissionController
 
     /// <summary>Played while the car is in the spot.</summary>
     public AudioSource? ParkingTune;
+
+    /// <summary>Why the meter is not filling while the car stands by the bay ("Straighten up"), or null.</summary>
+    public string? SpotHint { get; internal set; }
 
     /// <summary>True once the event is complete.</summary>
     public bool IsComplete { get; private set; }
@@ -99,11 +106,17 @@ public sealed class Parking_Missions_Manager : MissionController
     public void LevelComplete()
     {
         IsComplete = true;
+        SpotHint = null;
         var rb = currentPlayer?.GetComponent<Rigidbody>();
         if (rb != null) rb.IsKinematic = true;
         if (ParkingFillEffect != null) ParkingFillEffect.Enabled = false;
         FinishPoint_Music?.Play();
-        PlayerCamera?.GameplayStartAnimationCam();
+        if (PlayerCamera != null)
+        {
+            // The completion card stands on the right; the parked car is framed on the left.
+            PlayerCamera.CinematicFraming = CompletionFraming;
+            PlayerCamera.GameplayStartAnimationCam();
+        }
 
         int i = CurrentEvent;
         var mission = ParkingMission_Handler.instance;

@@ -1,14 +1,12 @@
-using System.Globalization;
 using Curbside.Game.Frame;
 using Curbside.Platform.Core;
-using Curbside.Platform.Storage;
 using Curbside.Platform.UI;
 
 namespace Curbside.Game.Driving;
 
 /// <summary>
-/// Shows the garage hub's mirrored cash and diamond totals; a balance of 9 or less gets a leading "0". Where the
-/// hub is not alive (every driving scene) it shows nothing.
+/// Shows the garage hub's mirrored cash and diamond totals as plain numbers, like the top bar. Where the hub is not
+/// alive (every driving scene) it shows nothing.
 /// </summary>
 public sealed class ShowCash : Component
 {
@@ -24,23 +22,19 @@ public sealed class ShowCash : Component
     public Text? diamond_txt;
 
     private int _cash = int.MinValue, _diamonds = int.MinValue;
-    private bool _cashPadded, _diamondsPadded;
 
     protected override void Update()
     {
         if (CustomizationHubTotals?.Invoke() is not { } totals) return;
-        Show(cash_txt, totals.Cash, Prefs.GetInt(ProgressKeys.TotalCash) <= 9, ref _cash, ref _cashPadded);
-        Show(diamond_txt, totals.Diamonds, Prefs.GetInt(ProgressKeys.TotalDiamond) <= 9, ref _diamonds, ref _diamondsPadded);
+        Show(cash_txt, totals.Cash, ref _cash);
+        Show(diamond_txt, totals.Diamonds, ref _diamonds);
     }
 
-    public static string Format(int total, bool pad) => (pad ? "0" : "") + total.ToString(CultureInfo.InvariantCulture);
-
     // Only a changed number makes a new text.
-    private static void Show(Text? text, int total, bool pad, ref int shown, ref bool padded)
+    private static void Show(Text? text, int total, ref int shown)
     {
-        if (text == null || (shown == total && padded == pad)) return;
+        if (text == null || shown == total) return;
         shown = total;
-        padded = pad;
-        text.Value = Format(total, pad);
+        text.Value = Progress.BalanceText(total);
     }
 }

@@ -30,7 +30,8 @@ public sealed class ParkingEventsManager : Component
     /// <summary>Refreshes every entry from the store (the shared name of both lists' refresh).</summary>
     public void UpdateStuntsEventsUI()
     {
-        int unlocked = Prefs.GetInt(ProgressKeys.TotalUnlockedEvents_Parking);
+        // Event 0 is always open, whatever a damaged store holds.
+        int unlocked = Math.Max(0, Prefs.GetInt(ProgressKeys.TotalUnlockedEvents_Parking));
         for (int i = 0; i < missions.Length; i++)
         {
             var m = missions[i];

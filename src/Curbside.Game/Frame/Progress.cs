@@ -4,8 +4,8 @@ using Curbside.Platform.Storage;
 namespace Curbside.Game.Frame;
 
 /// <summary>
-/// The money and unlock rules every mode follows, over the progress store. Credits are plain adds with no cap;
-/// a charge checks the whole price first and changes nothing when the balance is short.
+/// The money and unlock rules every mode follows, over the progress store. Credits are plain adds that saturate at
+/// the largest balance rather than wrap; a charge checks the whole price first and changes nothing when the balance is short.
 /// </summary>
 public static class Progress
 {
@@ -13,9 +13,12 @@ public static class Progress
 
     public static int Diamonds => Prefs.GetInt(ProgressKeys.TotalDiamond);
 
-    /// <summary>Adds <paramref name="amount"/> to the balance named by <paramref name="balanceKey"/>.</summary>
+    /// <summary>
+    /// Adds <paramref name="amount"/> to the balance named by <paramref name="balanceKey"/>. The sum stops at the
+    /// largest (or smallest) stored value instead of wrapping round into a negative balance.
+    /// </summary>
     public static void Credit(string balanceKey, int amount) =>
-        Prefs.SetInt(balanceKey, unchecked(Prefs.GetInt(balanceKey) + amount));
+        Prefs.SetInt(balanceKey, (int)Math.Clamp((long)Prefs.GetInt(balanceKey) + amount, int.MinValue, int.MaxValue));
 
     /// <summary>Takes <paramref name="price"/> off the balance if it covers it; false (and nothing written) if not.</summary>
     public static bool TryCharge(string balanceKey, int price)
@@ -58,7 +61,6 @@ public static class Progress
         Prefs.SetString(ProgressKeys.StuntsLevel(eventIndex), TimeText(minutes, seconds));
     }
 
-    /// <summary>A balance as the top bar shows it: values of 9 or less get a "0" in front ("05"), others as they are ("12").</summary>
-    public static string BalanceText(int value) =>
-        value <= 9 ? "0" + value.ToString(CultureInfo.InvariantCulture) : value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A balance as the top bar shows it: the plain number ("5", "12"); a leading zero read as a typo on the desktop.</summary>
+    public static string BalanceText(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -32,7 +32,8 @@ public sealed class StuntsEventsManager : Component
 
     public void UpdateStuntsEventsUI()
     {
-        int unlocked = Prefs.GetInt(ProgressKeys.TotalUnlockedEvents_Stunts);
+        // Event 0 is always open, whatever a damaged store holds.
+        int unlocked = Math.Max(0, Prefs.GetInt(ProgressKeys.TotalUnlockedEvents_Stunts));
         for (int i = 0; i < missions.Length; i++)
         {
             var m = missions[i];
@@ -45,11 +46,22 @@ public sealed class StuntsEventsManager : Component
             if (m.Number != null) m.Number.Color = locked ? colors.CustomizationBtn_TxtDisabledColor : colors.CustomizationBtn_TxtEnabledColor;
             if (locked) continue;
 
-            string starsKey = ProgressKeys.StarsLevel(i);
-            if (m.Star != null) m.Star.Sprite = Stars_Filled[Prefs.HasKey(starsKey) ? Prefs.GetInt(starsKey) : 0];
+            if (m.Star != null) m.Star.Sprite = StarSprite(i);
             string timeKey = ProgressKeys.StuntsLevel(i);
             if (m.BestTime != null) m.BestTime.Value = BestPrefix + (Prefs.HasKey(timeKey) ? Prefs.GetString(timeKey) : NoTime);
         }
+    }
+
+    /// <summary>
+    /// The rating picture of event <paramref name="index"/>. A stored count outside the pictures (a damaged or
+    /// edited store) is held to the nearest one, so one bad entry never stops the rest of the list refreshing.
+    /// </summary>
+    private Sprite? StarSprite(int index)
+    {
+        if (Stars_Filled.Length == 0) return null;
+        string key = ProgressKeys.StarsLevel(index);
+        int stars = Prefs.HasKey(key) ? Prefs.GetInt(key) : 0;
+        return Stars_Filled[Math.Clamp(stars, 0, Stars_Filled.Length - 1)];
     }
 
     public void SelectStuntsEvent(int index) => Prefs.SetInt(ProgressKeys.CurrentSelectedStuntEvent, index);

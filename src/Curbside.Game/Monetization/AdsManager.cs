@@ -100,7 +100,7 @@ public sealed class AdsManager : Component
             else
             {
                 PeraAds.Initialize(PeraAppID);
-                Log.Error(PeraInterstitialID_hf_iOS + ">>>" + PeraInterstitialID_mf_iOS + ">>>" + PeraInterstitialID_af_iOS + ">>>");
+                Log.Trace(PeraInterstitialID_hf_iOS + ">>>" + PeraInterstitialID_mf_iOS + ">>>" + PeraInterstitialID_af_iOS + ">>>");
                 LudoAds.Initialize(LudoAdID, false);
             }
             adsInitialized = true;
@@ -108,7 +108,7 @@ public sealed class AdsManager : Component
         catch (Exception)
         {
             adsInitialized = false;
-            Log.Error("Exception_Callled--------------------");
+            Log.Trace("Exception_Callled--------------------");
         }
     }
 
@@ -121,9 +121,11 @@ public sealed class AdsManager : Component
 
     private void RequestBanner()
     {
-        Log.Error("Banner_Request_Called_______________");
+        Log.Trace("Banner_Request_Called_______________");
         string unit = TestAds ? PeraAds.TestUnits.Banner : PeraBannerID_hf;
         var position = bannerposition == BannerPosition.Top ? AdPosition.TopLeft : AdPosition.Bottom;
+        // A view still loading from an earlier request would never be shown: end it rather than let it answer.
+        EndStale(bannerView);
         bannerView = new PeraBannerView(unit, AdSize.Banner, position);
         bannerView.OnAdLoaded += HandleBannerOnAdLoaded;
         bannerView.LoadAd(new AdRequest());
@@ -131,10 +133,11 @@ public sealed class AdsManager : Component
 
     public void HandleBannerOnAdLoaded(object? sender, EventArgs args)
     {
-        // The latest view is the one shown; an earlier view replaced before it loaded stays off screen.
-        bannerView?.Show();
-        Log.Error("Banner_Ad_Show_Called_______________");
-        isBannerShowing = true;
+        if (!IsCurrent(sender, bannerView)) return;
+        bannerView!.Show();
+        Log.Trace("Banner_Ad_Show_Called_______________");
+        // Only the view on screen counts; anything else would block every later banner request.
+        isBannerShowing = bannerView.IsVisible;
     }
 
     public void DestroyBannerAd()
@@ -157,13 +160,17 @@ public sealed class AdsManager : Component
             RequestInterstitial();
             return;
         }
-        Log.Error("Show_Interestial_Ad_______________");
+        Log.Trace("Show_Interestial_Ad_______________");
     }
 
     private void RequestInterstitial()
     {
         interstitialReady_hf = interstitialReady_mf = interstitialReady_af = false;
-        Log.Error("Request_Interestial_Called_______________");
+        Log.Trace("Request_Interestial_Called_______________");
+        // The objects of an earlier request may still be loading; their answers must not speak for the new ones.
+        EndStale(interstitial_hf);
+        EndStale(interstitial_mf);
+        EndStale(interstitial_af);
         interstitial_hf = new PeraInterstitialAd(TestAds ? PeraAds.TestUnits.Interstitial : PeraInterstitialID_hf);
         interstitial_mf = new PeraInterstitialAd(PeraInterstitialID_mf);
         interstitial_af = new PeraInterstitialAd(PeraInterstitialID_af);
@@ -181,32 +188,43 @@ public sealed class AdsManager : Component
         interstitial_af.LoadAd(new AdRequest());
     }
 
-    public void HandleInterstitialOnAdLoaded_hf(object? sender, EventArgs args) => InterstitialLoaded(ref interstitialReady_hf);
+    public void HandleInterstitialOnAdLoaded_hf(object? sender, EventArgs args) => InterstitialLoaded(sender, interstitial_hf, ref interstitialReady_hf);
 
-    public void HandleInterstitialOnAdLoaded_mf(object? sender, EventArgs args) => InterstitialLoaded(ref interstitialReady_mf);
+    public void HandleInterstitialOnAdLoaded_mf(object? sender, EventArgs args) => InterstitialLoaded(sender, interstitial_mf, ref interstitialReady_mf);
 
-    public void HandleInterstitialOnAdLoaded_af(object? sender, EventArgs args) => InterstitialLoaded(ref interstitialReady_af);
+    public void HandleInterstitialOnAdLoaded_af(object? sender, EventArgs args) => InterstitialLoaded(sender, interstitial_af, ref interstitialReady_af);
 
-    private static void InterstitialLoaded(ref bool ready)
+    private static void InterstitialLoaded(object? sender, PeraInterstitialAd? tier, ref bool ready)
     {
+        if (!IsCurrent(sender, tier)) return;
         ready = true;
-        Log.Error("Show_Interestial_Ad_Called_______________");
+        Log.Trace("Show_Interestial_Ad_Called_______________");
     }
 
-    public void HandleOnAdFailedToLoad_hf(object? sender, AdFailedToLoadEventArgs args) => InterstitialFailed(args);
+    public void HandleOnAdFailedToLoad_hf(object? sender, AdFailedToLoadEventArgs args) => InterstitialFailed(sender, interstitial_hf, ref interstitialReady_hf, args);
 
-    public void HandleOnAdFailedToLoad_mf(object? sender, AdFailedToLoadEventArgs args) => InterstitialFailed(args);
+    public void HandleOnAdFailedToLoad_mf(object? sender, AdFailedToLoadEventArgs args) => InterstitialFailed(sender, interstitial_mf, ref interstitialReady_mf, args);
 
-    public void HandleOnAdFailedToLoad_af(object? sender, AdFailedToLoadEventArgs args) => InterstitialFailed(args);
+    public void HandleOnAdFailedToLoad_af(object? sender, AdFailedToLoadEventArgs args) => InterstitialFailed(sender, interstitial_af, ref interstitialReady_af, args);
 
-    private static void InterstitialFailed(AdFailedToLoadEventArgs args) =>
-        Log.Error("HandleFailedToReceiveAd event received with message: " + args.Message);
+    // A failed tier is not ready, so the next show that finds no tier ready asks again.
+    private static void InterstitialFailed(object? sender, PeraInterstitialAd? tier, ref bool ready, AdFailedToLoadEventArgs args)
+    {
+        if (!IsCurrent(sender, tier)) return;
+        ready = false;
+        Log.Trace("HandleFailedToReceiveAd event received with message: " + args.Message);
+    }
 
-    public void HandleInterstitialOnAdClosed_hf(object? sender, EventArgs args) => RequestInterstitial();
+    public void HandleInterstitialOnAdClosed_hf(object? sender, EventArgs args) => InterstitialClosed(sender, interstitial_hf);
 
-    public void HandleInterstitialOnAdClosed_mf(object? sender, EventArgs args) => RequestInterstitial();
+    public void HandleInterstitialOnAdClosed_mf(object? sender, EventArgs args) => InterstitialClosed(sender, interstitial_mf);
 
-    public void HandleInterstitialOnAdClosed_af(object? sender, EventArgs args) => RequestInterstitial();
+    public void HandleInterstitialOnAdClosed_af(object? sender, EventArgs args) => InterstitialClosed(sender, interstitial_af);
+
+    private void InterstitialClosed(object? sender, PeraInterstitialAd? tier)
+    {
+        if (IsCurrent(sender, tier)) RequestInterstitial();
+    }
 
     // ---- rewarded video, primary network -----------------------------------------------------
 
@@ -216,7 +234,7 @@ public sealed class AdsManager : Component
         if (rewardedVideoReady)
         {
             rewardedAd?.Show();
-            Log.Error("Show_LudoRewarded_Video_AD_______________");
+            Log.Trace("Show_LudoRewarded_Video_AD_______________");
         }
         else
         {
@@ -228,6 +246,7 @@ public sealed class AdsManager : Component
     private void RequestRewardBasedVideo()
     {
         rewardedVideoReady = false;
+        EndStale(rewardedAd);
         rewardedAd = new PeraRewardedAd(TestAds ? PeraAds.TestUnits.Rewarded : PeraRewardedID);
         rewardedAd.OnAdLoaded += HandleRewardBasedVideoLoaded;
         rewardedAd.OnAdClosed += HandleRewardBasedVideoOnAdClosed;
@@ -237,15 +256,19 @@ public sealed class AdsManager : Component
 
     public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args)
     {
+        if (!IsCurrent(sender, rewardedAd)) return;
         rewardedVideoReady = true;
-        Log.Error("Show_LudoRewarded_Video_AD_______________");
+        Log.Trace("Show_LudoRewarded_Video_AD_______________");
     }
 
-    public void HandleRewardBasedVideoOnAdClosed(object? sender, EventArgs args) => RequestRewardBasedVideo();
+    public void HandleRewardBasedVideoOnAdClosed(object? sender, EventArgs args)
+    {
+        if (IsCurrent(sender, rewardedAd)) RequestRewardBasedVideo();
+    }
 
     public void HandleUserEarnedReward(object? sender, Reward args)
     {
-        Log.Error("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
+        Log.Trace("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
         // The network's amount is only logged; a watched video always pays 100.
         Prefs.SetInt(EarningKey, Prefs.GetInt(EarningKey, 0) + 100);
         Toast.Show("100 Coins Added", ToastPosition.Bottom, 3);
@@ -273,7 +296,7 @@ public sealed class AdsManager : Component
         if (LudoAds.IsReady(ludoRewardedKey))
         {
             LudoAds.Show(ludoRewardedKey);
-            Log.Error("Show_LudoRewarded_Video_AD_______________");
+            Log.Trace("Show_LudoRewarded_Video_AD_______________");
         }
         else
         {
@@ -293,5 +316,16 @@ public sealed class AdsManager : Component
         {
             Log.Error($"Ludo ads could not be initialised again: {e.Message}");
         }
+    }
+
+    // ---- stale requests ----------------------------------------------------------------------
+
+    /// <summary>An answer counts only when it comes from the object the controller holds now.</summary>
+    private static bool IsCurrent(object? sender, PeraAd? current) => current != null && ReferenceEquals(sender, current);
+
+    /// <summary>Ends an ad the controller is about to replace, unless it is on screen (its close is then ignored).</summary>
+    private static void EndStale(PeraAd? ad)
+    {
+        if (ad != null && ad.State != AdState.Showing) ad.Destroy();
     }
 }

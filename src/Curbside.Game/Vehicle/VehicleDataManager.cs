@@ -94,7 +94,8 @@ public sealed partial class VehicleDataManager : Component
             if (record is not null) ApplyRecordToCar();
             return;
         }
-        if (TryCreateFolder(file.CarFolder)) VehicleSaveFile.Read(file.Path, record);
+        // While nothing may be written the folders are not made, but what is on disk is still read.
+        if (SaveStatus.IsBlocked || TryCreateFolder(file.CarFolder)) VehicleSaveFile.Read(file.Path, record);
         // A bad or missing file leaves a whole record (catalogue or last good load), so it is still applied.
         ApplyRecordToCar();
     }
@@ -110,9 +111,9 @@ public sealed partial class VehicleDataManager : Component
             if (record is not null) ApplyRecordToCar();
             return;
         }
-        if (DataFolder.FileExists(file.Path))
+        if (VehicleSaveFile.Exists(file.Path))
         {
-            Log.Info($"Save file {file.Path} already exists; loading it");
+            Log.Info($"Save file {file.Path} (or its backup) already exists; loading it");
             LoadVehicleData();
             return;
         }

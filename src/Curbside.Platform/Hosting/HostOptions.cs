@@ -19,6 +19,9 @@ public sealed record HostOptions
     /// <summary>Print frame-time percentiles and peak memory at exit.</summary>
     public bool Report { get; init; }
 
+    /// <summary>Echo the whole log (information and trace messages too) to the console.</summary>
+    public bool Verbose { get; init; }
+
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
@@ -32,7 +35,12 @@ public sealed record HostOptions
             }
             switch (a)
             {
-                case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--data-dir":
+                    var dir = Value();
+                    // An empty value would quietly fall back to the real per-user folder.
+                    if (string.IsNullOrWhiteSpace(dir)) throw new ArgumentException("--data-dir needs a folder, not an empty value");
+                    o = o with { DataDir = dir };
+                    break;
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--frames":
                     var f = Value();
@@ -42,11 +50,12 @@ public sealed record HostOptions
                     break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
                 case "--report": o = o with { Report = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 default: throw new ArgumentException($"Unknown option '{a}'");
             }
         }
         return o;
     }
 
-    public const string Usage = "Options: --data-dir DIR  --scene NAME  --frames N  --screenshot PATH  --report";
+    public const string Usage = "Options: --data-dir DIR  --scene NAME  --frames N  --screenshot PATH  --report  --verbose";
 }

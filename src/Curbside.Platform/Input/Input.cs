@@ -50,11 +50,12 @@ public static class Input
 
     public static bool GetMouseButton(int button) => Now?.MouseButtonHeld(button) ?? false;
 
+    /// <summary>Went down this frame; a click pressed and released between two polls is down and up in the same frame.</summary>
     public static bool GetMouseButtonDown(int button) =>
-        Now != null && Now.MouseButtonHeld(button) && !Before!.MouseButtonHeld(button);
+        Now != null && (Now.MouseButtonPressedSincePoll(button) || (Now.MouseButtonHeld(button) && !Before!.MouseButtonHeld(button)));
 
     public static bool GetMouseButtonUp(int button) =>
-        Now != null && !Now.MouseButtonHeld(button) && Before!.MouseButtonHeld(button);
+        Now != null && !Now.MouseButtonHeld(button) && (Before!.MouseButtonHeld(button) || Now.MouseButtonPressedSincePoll(button));
 
     /// <summary>1 while the left button is held or was released this frame, else 0.</summary>
     public static int TouchCount => GetMouseButton(0) || GetMouseButtonUp(0) ? 1 : 0;
@@ -74,9 +75,12 @@ public static class Input
 
     public static bool GetKey(Key key) => Now?.KeyHeld(key) ?? false;
 
-    public static bool GetKeyDown(Key key) => Now != null && Now.KeyHeld(key) && !Before!.KeyHeld(key);
+    /// <summary>Went down this frame; a tap pressed and released between two polls is down and up in the same frame.</summary>
+    public static bool GetKeyDown(Key key) =>
+        Now != null && (Now.KeyPressedSincePoll(key) || (Now.KeyHeld(key) && !Before!.KeyHeld(key)));
 
-    public static bool GetKeyUp(Key key) => Now != null && !Now.KeyHeld(key) && Before!.KeyHeld(key);
+    public static bool GetKeyUp(Key key) =>
+        Now != null && !Now.KeyHeld(key) && (Before!.KeyHeld(key) || Now.KeyPressedSincePoll(key));
 
     /// <summary>True if any key or mouse button is held.</summary>
     public static bool AnyKey

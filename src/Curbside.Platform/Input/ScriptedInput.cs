@@ -4,14 +4,17 @@ namespace Curbside.Platform.Input;
 
 /// <summary>
 /// A deterministic input backend for tests and demos. Calls made between frames take effect at the
-/// next poll. "Tap" and "Click" hold for exactly one polled frame and release on the one after.
+/// next poll. "Tap" and "Click" hold for exactly one polled frame and release on the one after; the
+/// "WithinOneFrame" forms press and release before the next poll, as a touchpad tap or a very fast click does.
 /// </summary>
 public sealed class ScriptedInput : IInputBackend
 {
     private readonly bool[] _keys = new bool[InputCounts.Keys];
     private readonly bool[] _keyTaps = new bool[InputCounts.Keys];
+    private readonly bool[] _keyFlicks = new bool[InputCounts.Keys];
     private readonly bool[] _mouse = new bool[InputCounts.MouseButtons];
     private readonly bool[] _mouseTaps = new bool[InputCounts.MouseButtons];
+    private readonly bool[] _mouseFlicks = new bool[InputCounts.MouseButtons];
     private readonly bool[] _pad = new bool[InputCounts.GamepadButtons];
     private readonly bool[] _padTaps = new bool[InputCounts.GamepadButtons];
     private readonly float[] _axes = new float[InputCounts.GamepadAxes];
@@ -30,6 +33,9 @@ public sealed class ScriptedInput : IInputBackend
     public void Release(Key key) => _keys[(int)key] = false;
 
     public void Tap(Key key) => _keyTaps[(int)key] = true;
+
+    /// <summary>Presses and releases the key before the next poll: it is never seen held.</summary>
+    public void TapWithinOneFrame(Key key) => _keyFlicks[(int)key] = true;
 
     // ---- pointer -------------------------------------------------------------------------------
 
@@ -51,6 +57,13 @@ public sealed class ScriptedInput : IInputBackend
     }
 
     public void Click(float x, float y, int button = 0) => Click(new Vector2(x, y), button);
+
+    /// <summary>Moves the pointer to <paramref name="position"/> and presses and releases before the next poll.</summary>
+    public void ClickWithinOneFrame(Vector2 position, int button = 0)
+    {
+        PointerPosition = position;
+        _mouseFlicks[button] = true;
+    }
 
     /// <summary>Wheel notches delivered with the next poll.</summary>
     public void Scroll(float notches) => _scroll += notches;
@@ -83,8 +96,10 @@ public sealed class ScriptedInput : IInputBackend
     {
         Array.Clear(_keys);
         Array.Clear(_keyTaps);
+        Array.Clear(_keyFlicks);
         Array.Clear(_mouse);
         Array.Clear(_mouseTaps);
+        Array.Clear(_mouseFlicks);
         Array.Clear(_pad);
         Array.Clear(_padTaps);
         Array.Clear(_axes);
@@ -97,8 +112,14 @@ public sealed class ScriptedInput : IInputBackend
         for (int i = 0; i < _mouse.Length; i++) frame.SetMouseButton(i, _mouse[i] || _mouseTaps[i]);
         for (int i = 0; i < _pad.Length; i++) frame.SetGamepadButton((GamepadButton)i, _pad[i] || _padTaps[i]);
         for (int i = 0; i < _axes.Length; i++) frame.SetGamepadAxis((GamepadAxis)i, _axes[i]);
+        for (int i = 1; i < _keyFlicks.Length; i++)
+            if (_keyFlicks[i]) frame.MarkKeyPressed((Key)i);
+        for (int i = 0; i < _mouseFlicks.Length; i++)
+            if (_mouseFlicks[i]) frame.MarkMouseButtonPressed(i);
         Array.Clear(_keyTaps);
+        Array.Clear(_keyFlicks);
         Array.Clear(_mouseTaps);
+        Array.Clear(_mouseFlicks);
         Array.Clear(_padTaps);
         frame.MousePosition = PointerPosition;
         frame.ScrollDelta = _scroll;

@@ -22,7 +22,7 @@ public readonly struct RaycastHit(Vector3 point, Vector3 normal, float distance,
 }
 
 /// <summary>Scene queries and world settings: gravity, ray and line casts, the layer collision matrix.</summary>
-public static class Physics
+public static partial class Physics
 {
     public const int AllLayers = ~0;
     public const int DefaultLayer = 0;

@@ -414,4 +414,13 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>A ray cast for step hooks, which run after this step's <see cref="Flush"/>.</summary>
     internal bool RaycastFlushed(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, JBody? ignore, out RaycastHit hit) =>
         _ray.Cast(origin, direction, maxDistance, layerMask, triggers, ignore, out hit);
+    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, JBody? ignore,
+        out RaycastHit hit)
+    {
+        Flush();
+        _sphere ??= new SphereQuery(_world);
+        return _sphere.Cast(origin, radius, direction, maxDistance, layerMask, triggers, ignore, out hit);
+    }
+
+    private SphereQuery? _sphere;
 }

@@ -197,20 +197,19 @@ public static class TextureFactory
         }
     }
 
-    /// <summary>Reads and decodes a PNG file; a missing or broken file logs an error and gives null.</summary>
+    /// <summary>Larger image files are refused rather than read into memory.</summary>
+    public const int MaxPngFileBytes = 32 * 1024 * 1024;
+
+    /// <summary>Reads and decodes a PNG file; a missing, special or broken file logs an error and gives null.</summary>
     public static Texture2D? LoadPng(string path)
     {
-        byte[] bytes;
-        try
+        var read = Storage.SafeFile.Read(path, MaxPngFileBytes);
+        if (!read.Ok)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"Image file '{path}' could not be read: {e.Message}");
+            Log.Error($"Image file '{path}' could not be read: {read.Problem}");
             return null;
         }
-        return LoadPng(bytes, Path.GetFileNameWithoutExtension(path));
+        return LoadPng(read.Bytes, Path.GetFileNameWithoutExtension(path));
     }
 
     // ---- noise ---------------------------------------------------------------------------------

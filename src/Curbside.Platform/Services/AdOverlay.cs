@@ -19,6 +19,9 @@ public static class AdOverlay
     /// <summary>Banner views that were asked to show and are not destroyed; those loaded are on screen.</summary>
     public static IReadOnlyList<PeraBannerView> Banners => BannerList;
 
+    /// <summary>The frame (<see cref="Time.FrameCount"/>) in which a full-window ad last left the screen.</summary>
+    public static int LastClosedFrame { get; private set; } = -1;
+
     /// <summary>Bumps whenever what is on screen changes, so the view knows to rebuild.</summary>
     public static int Version { get; private set; }
 
@@ -51,6 +54,7 @@ public static class AdOverlay
     {
         if (Current != ad) return;
         Current = null;
+        LastClosedFrame = Time.FrameCount;
         Changed();
     }
 
@@ -76,6 +80,7 @@ public static class AdOverlay
     private static void Reset()
     {
         Current = null;
+        LastClosedFrame = -1;
         BannerList.Clear();
         Version = 0;
     }

@@ -39,7 +39,7 @@ public static class AdOverlayView
     private static UiRect? _playhead;
     private static int _lastCountdown = int.MinValue;
     private static Selectable? _selectedBefore;
-    private static bool _escapeLatched;
+    private static bool _backLatched;
 
     static AdOverlayView() => Engine.OnReset(Reset);
 
@@ -53,10 +53,10 @@ public static class AdOverlayView
     public static Text? ToastLabel => Toast.Current != null && _toastText.IsLive() ? _toastText : null;
 
     /// <summary>
-    /// True while a full-window ad is up, and until the Escape that closed one is released: a back or pause
-    /// key handler should leave Escape alone then.
+    /// True while a full-window ad is up, in the frame one closed, and until a back key (Escape or the pad's B)
+    /// that was down while one was up is released: a back or pause key handler should leave its keys alone then.
     /// </summary>
-    public static bool OwnsEscape => AdOverlay.Current != null || _escapeLatched;
+    public static bool OwnsEscape => AdOverlay.Current != null || _backLatched || AdOverlay.LastClosedFrame == Time.FrameCount;
 
     /// <summary>Called by the ad clock once a frame, after the late-frame callbacks.</summary>
     internal static void Sync()
@@ -84,14 +84,14 @@ public static class AdOverlayView
 
     private static void HandleKeys()
     {
-        if (_escapeLatched && !PlayerInput.GetKey(Key.Escape)) _escapeLatched = false;
+        bool backDown = PlayerInput.GetKey(Key.Escape) || PlayerInput.GetGamepadButton(GamepadButton.B);
+        if (_backLatched && !backDown) _backLatched = false;
         var ad = AdOverlay.Current;
-        if (ad == null || !ad.CanClose) return;
-        bool escape = PlayerInput.GetKeyDown(Key.Escape);
-        if (escape || PlayerInput.GetKeyDown(Key.Enter) || PlayerInput.GetKeyDown(Key.KeypadEnter) || PlayerInput.GetGamepadButtonDown(GamepadButton.B))
-        {
-            if (ad.Close() && escape) _escapeLatched = true;
-        }
+        if (ad != null && ad.CanClose &&
+            (PlayerInput.GetKeyDown(Key.Escape) || PlayerInput.GetKeyDown(Key.Enter) || PlayerInput.GetKeyDown(Key.KeypadEnter) || PlayerInput.GetGamepadButtonDown(GamepadButton.B)))
+            ad.Close();
+        // The menu acts on the back key's release: one that went down over an ad, or as one closed, is the ad's.
+        if (backDown && (ad != null || AdOverlay.LastClosedFrame == Time.FrameCount)) _backLatched = true;
     }
 
     private static void Create()
@@ -224,17 +224,21 @@ public static class AdOverlayView
         UiKit.Label(card, "Title", UiPlace.At(TextAnchor.UpperLeft, 30, 20, 500, 56), "More games", 40, Ink, TextAnchor.MiddleLeft, bold: true);
         UiKit.Label(card, "Subtitle", UiPlace.At(TextAnchor.UpperLeft, 32, 76, 700, 30), "More from the makers of Curbside", 22, Muted, TextAnchor.MiddleLeft);
         var games = CrossPromotionService.Games;
-        int n = Math.Min(games.Count, 3);
-        for (int i = 0; i < n; i++)
+        int shown = 0;
+        for (int g = 0; g < games.Count && shown < 3; g++)
         {
+            // A tile needs a name to draw; a blank entry is skipped, not drawn as an empty tile.
+            string title = games[g]?.Trim() ?? "";
+            if (title.Length == 0) continue;
+            int i = shown++;
             var look = AdCreatives.Next();
             float x = 30 + i * 290;
             var tile = UiKit.Panel(card, "Game " + (i + 1).ToString(CultureInfo.InvariantCulture), UiPlace.At(TextAnchor.UpperLeft, x, 130, 270, 400), look.Primary);
             tile.RaycastTarget = false;
             var art = UiKit.Image(tile.Transform, "Art", UiPlace.At(TextAnchor.UpperCenter, 0, 40, 170, 170), look.Accent, UiKit.CircleSprite);
             art.RaycastTarget = false;
-            UiKit.Label(art.Transform, "Initial", UiPlace.Fill(), games[i][..1], 80, look.Primary, bold: true);
-            UiKit.Label(tile.Transform, "Name", UiPlace.At(TextAnchor.UpperCenter, 0, 240, 240, 50), games[i], 28, look.Accent, bold: true).BestFit = true;
+            UiKit.Label(art.Transform, "Initial", UiPlace.Fill(), title[..1], 80, look.Primary, bold: true);
+            UiKit.Label(tile.Transform, "Name", UiPlace.At(TextAnchor.UpperCenter, 0, 240, 240, 50), title, 28, look.Accent, bold: true).BestFit = true;
             var get = UiKit.Panel(tile.Transform, "Free", UiPlace.At(TextAnchor.LowerCenter, 0, -28, 160, 50), look.Accent);
             get.RaycastTarget = false;
             UiKit.Label(get.Transform, "Label", UiPlace.Fill(), "FREE", 24, look.Primary, bold: true);
@@ -300,6 +304,6 @@ public static class AdOverlayView
         _playhead = null;
         _lastCountdown = int.MinValue;
         _selectedBefore = null;
-        _escapeLatched = false;
+        _backLatched = false;
     }
 }

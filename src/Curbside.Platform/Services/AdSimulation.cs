@@ -61,9 +61,22 @@ public static class AdSimulation
                 Log.Error($"Ad network callback failed: {e}");
             }
         }
-        AdOverlay.Advance(realSeconds);
-        Toast.Advance(realSeconds);
-        AdOverlayView.Sync();
+        // Each part of the networks' frame work is on its own: a fault in one is logged and the game plays on.
+        Guarded(AdOverlay.Advance, realSeconds, "Ad on screen");
+        Guarded(Toast.Advance, realSeconds, "Toast");
+        Guarded(static _ => AdOverlayView.Sync(), 0f, "Ad overlay");
+    }
+
+    private static void Guarded(Action<float> work, float seconds, string what)
+    {
+        try
+        {
+            work(seconds);
+        }
+        catch (Exception e) when (!Engine.ThrowCallbackErrors)
+        {
+            Log.Error($"{what} failed: {e}");
+        }
     }
 
     private static void Reset()

@@ -69,9 +69,7 @@ public static class AnalyticsService
         Buffer.GetSpan(1)[0] = (byte)'\n';
         Buffer.Advance(1);
 
-        string path = FilePath;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        using var file = DataFolder.OpenAppend(FileName);
         file.Write(Buffer.WrittenSpan);
         file.Flush(flushToDisk: true);
     }

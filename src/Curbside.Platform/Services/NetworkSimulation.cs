@@ -1,13 +1,17 @@
 namespace Curbside.Platform.Services;
 
 /// <summary>
-/// How a simulated ad network behaves: how long a load takes and how often a unit fills. Every draw comes
-/// from one seeded generator, so a run with the same seed and the same requests gets the same ads.
+/// How a simulated ad network behaves: how long a load takes, how often a unit fills and how often it will
+/// serve an interstitial at all. Every draw comes from one seeded generator, so a run with the same seed and
+/// the same requests gets the same ads.
 /// </summary>
 public sealed class NetworkSimulation
 {
     private Random _random;
     private int _seed;
+
+    /// <summary>The frequency cap a network ships with: at most one interstitial every this many seconds.</summary>
+    public const float DefaultInterstitialCapSeconds = 45f;
 
     public NetworkSimulation(int seed = 0) => _random = new Random(_seed = seed);
 
@@ -22,6 +26,12 @@ public sealed class NetworkSimulation
 
     /// <summary>Chance in [0, 1] that a named unit (or placement) has an ad, overriding the default.</summary>
     public Dictionary<string, float> FillRates { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Frequency cap: for this many real seconds after an interstitial went on screen the network fills no
+    /// interstitial and shows none; 0 or less switches the cap off. Networks without interstitials ignore it.
+    /// </summary>
+    public float InterstitialCapSeconds { get; set; } = DefaultInterstitialCapSeconds;
 
     public int Seed
     {
@@ -55,6 +65,7 @@ public sealed class NetworkSimulation
         LoadSeconds = 2f;
         LoadJitterSeconds = 1f;
         DefaultFillRate = 0.9f;
+        InterstitialCapSeconds = DefaultInterstitialCapSeconds;
         FillRates.Clear();
     }
 }

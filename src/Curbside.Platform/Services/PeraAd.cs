@@ -35,7 +35,7 @@ public abstract class PeraAd
         if (State is AdState.Destroyed or AdState.Showing) return;
         State = AdState.Loading;
         int number = ++_loadNumber;
-        PeraAds.Load(AdUnitId, () => number == _loadNumber && State == AdState.Loading, failure =>
+        PeraAds.Load(AdUnitId, IsInterstitial, () => number == _loadNumber && State == AdState.Loading, failure =>
         {
             if (failure == null)
             {
@@ -59,6 +59,9 @@ public abstract class PeraAd
         State = AdState.Destroyed;
         _loadNumber++;
     }
+
+    /// <summary>Interstitials are held to the network's frequency cap.</summary>
+    protected virtual bool IsInterstitial => false;
 
     /// <summary>Runs when a load found an ad, before the loaded event.</summary>
     protected virtual void AfterLoad() { }

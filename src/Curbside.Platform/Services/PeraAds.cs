@@ -56,6 +56,17 @@ public static partial class PeraAds
     /// <summary>Seconds before a rewarded video can be closed (without its reward).</summary>
     public static float RewardedCloseSeconds { get; set; } = 5f;
 
+    /// <summary>Real time (on the ad clock) the last interstitial went on screen; null before the first.</summary>
+    public static double? LastInterstitialShownAt { get; private set; }
+
+    /// <summary>Inside the frequency cap: no interstitial fills or shows until it has run out.</summary>
+    public static bool IsInterstitialCapped =>
+        LastInterstitialShownAt is { } shown && Simulation.InterstitialCapSeconds > 0f &&
+        AdSimulation.Now - shown < Simulation.InterstitialCapSeconds;
+
+    /// <summary>The failure message of an interstitial load refused by the frequency cap.</summary>
+    public const string CappedMessage = "No fill: frequency cap reached.";
+
     /// <summary>Starts the SDK; <paramref name="onComplete"/> is called on the main thread once it is up.</summary>
     public static void Initialize(Action<InitializationStatus>? onComplete)
     {
@@ -80,13 +91,14 @@ public static partial class PeraAds
 
     /// <summary>
     /// Starts a load for <paramref name="unit"/>: after the simulated load time, <paramref name="done"/> gets
-    /// null (an ad) or the failure message. Test units always fill.
+    /// null (an ad) or the failure message. Test units always fill, but the frequency cap holds for them too.
     /// </summary>
-    internal static void Load(string unit, Func<bool> stillWanted, Action<string?> done)
+    internal static void Load(string unit, bool interstitial, Func<bool> stillWanted, Action<string?> done)
     {
         string? failure = null;
         if (!IsInitialized) failure = "Internal error: the SDK is not initialised.";
         else if (!IsUnitId(unit)) failure = $"Invalid request: '{unit}' is not an ad unit.";
+        else if (interstitial && IsInterstitialCapped) failure = CappedMessage;
         bool testFill = TestUnits.Contains(unit) && !Simulation.FillRates.ContainsKey(unit);
         bool filled = failure == null && (testFill || Simulation.DrawFill(unit));
         if (failure == null && !filled) failure = "No fill.";
@@ -102,9 +114,12 @@ public static partial class PeraAds
     [GeneratedRegex(@"^pera-app-pub-[0-9]{16}/[0-9]{10}$", RegexOptions.CultureInvariant)]
     private static partial Regex UnitIdForm();
 
+    internal static void InterstitialShown() => LastInterstitialShownAt = AdSimulation.Now;
+
     private static void Reset()
     {
         IsStarted = false;
+        LastInterstitialShownAt = null;
         AppId = null;
         Simulation.Restore(seed: 1);
         RewardAmount = 10;

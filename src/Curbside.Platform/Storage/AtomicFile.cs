@@ -1,74 +1,156 @@
+using System.Security.Cryptography;
+using Curbside.Platform.Core;
+
 namespace Curbside.Platform.Storage;
 
-/// <summary>Whole-file writes that leave either the old or the new content on disk, never a torn mix.</summary>
+/// <summary>
+/// Whole-file writes that leave either the old or the new content on disk, never a torn mix. The new bytes go to
+/// a temporary file with a fresh name that is created exclusively (so nothing already there, a link included, is
+/// ever written through), are flushed to disk and renamed over the target; then the folder itself is flushed.
+/// </summary>
 internal static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
     public const string BackupSuffix = ".bak";
 
-    public static void Write(string fullPath, ReadOnlySpan<byte> bytes) => Write(fullPath, bytes, OpenTemp);
+    private const int NameAttempts = 16;
+
+    public static void Write(string fullPath, ReadOnlySpan<byte> bytes, string? backupPath) => Write(fullPath, bytes, backupPath, OpenNew);
 
     // The opener is a seam so tests can make the temp write fail half-way.
-    internal static void Write(string fullPath, ReadOnlySpan<byte> bytes, Func<string, FileStream> openTemp)
+    internal static void Write(string fullPath, ReadOnlySpan<byte> bytes, string? backupPath, Func<string, FileStream> openTemp)
     {
         ArgumentException.ThrowIfNullOrEmpty(fullPath);
         string target = Path.GetFullPath(fullPath);
         string folder = Path.GetDirectoryName(target) ?? throw new ArgumentException($"'{fullPath}' names no file.", nameof(fullPath));
         Directory.CreateDirectory(folder);
 
-        // Fixed temp name: a leftover from a crash is simply overwritten by the next write.
-        string temp = target + TempSuffix;
-        bool tempCreated = false;
+        string temp = WriteTemp(target, bytes, openTemp);
         try
         {
-            using (FileStream stream = openTemp(temp))
-            {
-                tempCreated = true;
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            Swap(temp, target, target + BackupSuffix);
+            if (backupPath is not null && NativeFiles.KindOf(target, followLinks: false) == FileKind.Regular)
+                KeepPrevious(target, Path.GetFullPath(backupPath));
+            MoveOver(temp, target);
         }
         catch
         {
-            if (tempCreated) TryDelete(temp);
+            TryDelete(temp);
             throw;
         }
+        NativeFiles.FlushFolder(folder);
     }
 
-    /// <summary>Keeps the old target as the backup by copying, so the target itself is never missing.</summary>
-    internal static void ReplaceByMoves(string temp, string target, string backup)
-    {
-        string backupTemp = backup + TempSuffix;
-        File.Copy(target, backupTemp, overwrite: true);
-        File.Move(backupTemp, backup, overwrite: true);
-        File.Move(temp, target, overwrite: true);
-    }
+    /// <summary>A fresh temp name beside <paramref name="target"/>: <c>name.&lt;random&gt;.tmp</c>.</summary>
+    internal static string TempName(string target) => $"{target}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}{TempSuffix}";
 
-    private static void Swap(string temp, string target, string backup)
+    /// <summary>
+    /// Removes temp files a crash left beside <paramref name="target"/> (only regular files; a stray folder of that
+    /// name is left alone, it no longer blocks anything).
+    /// </summary>
+    public static void RemoveLeftovers(string target)
     {
-        if (!File.Exists(target))
-        {
-            File.Move(temp, target, overwrite: true);
-            return;
-        }
+        string? folder = Path.GetDirectoryName(target);
+        if (folder is null || !Directory.Exists(folder)) return;
+        string name = Path.GetFileName(target);
         try
         {
-            // Links the old file to the backup, then renames the temp over the target.
-            File.Replace(temp, target, backup, ignoreMetadataErrors: true);
+            foreach (string path in Directory.EnumerateFileSystemEntries(folder, name + "*" + TempSuffix))
+            {
+                if (!IsOurTemp(Path.GetFileName(path), name)) continue;
+                if (NativeFiles.KindOf(path, followLinks: false) == FileKind.Regular) TryDelete(path);
+            }
         }
-        catch (PlatformNotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReplaceByMoves(temp, target, backup);
+            // Leftovers are harmless; the next clean-up tries again.
         }
     }
 
-    private static FileStream OpenTemp(string path) =>
-        new(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+    // "name.tmp" (the fixed name older builds used) or "name.<hex>.tmp", also behind a backup name.
+    private static bool IsOurTemp(string entry, string name)
+    {
+        if (entry.Length < name.Length + TempSuffix.Length || !entry.StartsWith(name, StringComparison.Ordinal)
+            || !entry.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        var middle = entry.AsSpan(name.Length, entry.Length - name.Length - TempSuffix.Length);
+        if (middle.IsEmpty) return true;
+        if (middle[0] != '.') return false;
+        middle = middle[1..];
+        if (middle.StartsWith("bak.")) middle = middle[4..];
+        else if (middle.SequenceEqual("bak")) middle = "";
+        foreach (char c in middle)
+            if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
+    }
+
+    private static string WriteTemp(string target, ReadOnlySpan<byte> bytes, Func<string, FileStream> openTemp)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            string temp = TempName(target);
+            FileStream stream;
+            try
+            {
+                stream = openTemp(temp);
+            }
+            catch (IOException) when (attempt < NameAttempts && Path.Exists(temp))
+            {
+                continue; // the name was taken; draw another
+            }
+            try
+            {
+                using (stream)
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                return temp;
+            }
+            catch
+            {
+                TryDelete(temp);
+                throw;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes the current target the backup without ever leaving the target missing: a second name for it (or a
+    /// copy) under a fresh temp name, renamed over the backup. A folder or other non-file at the backup name is set
+    /// aside; if even that fails the backup is skipped and the save goes on.
+    /// </summary>
+    private static void KeepPrevious(string target, string backup)
+    {
+        string previous = TempName(backup);
+        try
+        {
+            if (!NativeFiles.TryHardLink(target, previous)) File.Copy(target, previous, overwrite: false);
+            MoveOver(previous, backup);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(previous);
+            Log.Error($"Could not keep the previous {target} as {backup} ({e.Message}); saving without a new backup");
+        }
+    }
+
+    /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/>, setting aside a folder or special file in the way.</summary>
+    private static void MoveOver(string source, string destination)
+    {
+        var kind = NativeFiles.KindOf(destination, followLinks: false);
+        if (kind is FileKind.Directory or FileKind.Other)
+        {
+            string kept = Quarantine.KeepAside(destination, DateTime.Now);
+            Log.Error($"{SafeFile.Describe(kind)} was in the way at {destination}; moved it to {kept}");
+        }
+        File.Move(source, destination, overwrite: true);
+    }
+
+    private static FileStream OpenNew(string path) =>
+        new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     private static void TryDelete(string path)
     {
         try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the next write overwrites it */ }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a leftover is cleaned up later */ }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -23,18 +24,23 @@ internal static class PreferenceFile
     // Relaxed escaping keeps accented names readable; the file never ends up inside a web page.
     public static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    /// <summary>Fills <paramref name="into"/> only when the whole file is good; otherwise says what is wrong.</summary>
-    public static bool TryRead(byte[] bytes, Dictionary<string, PreferenceValue> into, out string problem)
+    /// <summary>
+    /// Reads every entry that is good into <paramref name="into"/> (cleared first) and names each one that is not in
+    /// <paramref name="dropped"/>. False, with <paramref name="into"/> untouched, when the file as a whole is not a
+    /// store: not JSON, not an object, an unknown format.
+    /// </summary>
+    public static bool TryRead(byte[] bytes, Dictionary<string, PreferenceValue> into, List<string> dropped, out string problem)
     {
         ReadOnlyMemory<byte> json = bytes;
         // Editors on Windows like to add a byte-order mark, which the parser refuses.
         if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
 
         var read = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        dropped.Clear();
         try
         {
             using var document = JsonDocument.Parse(json);
-            if (!TryReadRoot(document.RootElement, read, out problem)) return false;
+            if (!TryReadRoot(document.RootElement, read, dropped, out problem)) return false;
         }
         catch (JsonException e)
         {
@@ -88,7 +94,7 @@ internal static class PreferenceFile
         writer.Flush();
     }
 
-    private static bool TryReadRoot(JsonElement root, Dictionary<string, PreferenceValue> into, out string problem)
+    private static bool TryReadRoot(JsonElement root, Dictionary<string, PreferenceValue> into, List<string> dropped, out string problem)
     {
         if (root.ValueKind != JsonValueKind.Object) return Fail($"expected an object, found {root.ValueKind}", out problem);
         if (!root.TryGetProperty(FormatName, out var format) || format.ValueKind != JsonValueKind.Number
@@ -97,11 +103,25 @@ internal static class PreferenceFile
         if (!root.TryGetProperty(ValuesName, out var values) || values.ValueKind != JsonValueKind.Object)
             return Fail($"missing \"{ValuesName}\" object", out problem);
 
+        // One bad entry costs only itself: a hand edit or a foreign tool must not take the player's cash with it.
         foreach (var entry in values.EnumerateObject())
         {
-            if (!TryReadValue(entry.Value, out var value))
-                return Fail($"value \"{entry.Name}\" is not one of {{\"{IntName}\": n}}, {{\"{FloatName}\": \"x\"}}, {{\"{StringName}\": \"s\"}}", out problem);
-            into[entry.Name] = value;
+            string name;
+            try
+            {
+                name = entry.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                dropped.Add("an entry whose name is not valid text");
+                continue;
+            }
+            if (into.ContainsKey(name))
+                dropped.Add($"\"{name}\" (a second value for the key)");
+            else if (TryReadValue(entry.Value, out var value))
+                into[name] = value;
+            else
+                dropped.Add($"\"{name}\" (not one of {{\"{IntName}\": n}}, {{\"{FloatName}\": \"x\"}}, {{\"{StringName}\": \"s\"}})");
         }
         problem = "";
         return true;
@@ -123,19 +143,34 @@ internal static class PreferenceFile
             case IntName when inner.ValueKind == JsonValueKind.Number && inner.TryGetInt32(out int i):
                 value = PreferenceValue.FromInt(i);
                 return true;
-            case FloatName when inner.ValueKind == JsonValueKind.String
-                                && float.TryParse(inner.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+            case FloatName when inner.ValueKind == JsonValueKind.String && TryGetText(inner, out string? number)
+                                && float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
                 value = PreferenceValue.FromFloat(f);
                 return true;
             case FloatName when inner.ValueKind == JsonValueKind.Number && inner.TryGetSingle(out float n):
                 // A hand-edited file may carry a plain number.
                 value = PreferenceValue.FromFloat(n);
                 return true;
-            case StringName when inner.ValueKind == JsonValueKind.String:
-                value = PreferenceValue.FromString(inner.GetString()!);
+            case StringName when inner.ValueKind == JsonValueKind.String && TryGetText(inner, out string? text):
+                value = PreferenceValue.FromString(text);
                 return true;
             default:
                 return false;
+        }
+    }
+
+    private static bool TryGetText(JsonElement element, [NotNullWhen(true)] out string? text)
+    {
+        try
+        {
+            text = element.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // Not valid UTF-8.
+            text = null;
+            return false;
         }
     }
 

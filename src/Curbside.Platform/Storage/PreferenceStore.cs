@@ -15,22 +15,35 @@ public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The store is kept in memory; a file past this is not ours and is not read.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Seconds between attempts while saving fails.</summary>
+    public const double RetrySeconds = 2.0;
+
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly Func<DateTime> _clock;
+    private readonly Func<double> _seconds;
+    private readonly List<string> _dropped = new();
 
-    // Change counters rather than a flag, so a failed write is retried after the next change, not every frame.
+    // Change counters rather than a flag, so a write happens once per change, not every frame.
     private long _changes;
     private long _savedAt;
-    private long _failedAt = -1;
+    private double _retryAt = double.NegativeInfinity;
+    private bool _failing;
+
+    // Set when the load lost entries: the backup then still holds the last complete store and must stay so.
+    private bool _keepBackup;
 
     private ArrayBufferWriter<byte>? _buffer;
     private Utf8JsonWriter? _writer;
     private List<string>? _keys;
 
-    private PreferenceStore(string filePath, Func<DateTime> clock)
+    private PreferenceStore(string filePath, Func<DateTime> clock, Func<double> seconds)
     {
         FilePath = filePath;
         _clock = clock;
+        _seconds = seconds;
     }
 
     public string FilePath { get; }
@@ -40,20 +53,32 @@ public sealed class PreferenceStore
     /// <summary>True when something changed since the last successful write.</summary>
     public bool IsDirty => _changes != _savedAt;
 
+    /// <summary>Why this store writes nothing (its file could not be read), or null when it saves.</summary>
+    public string? ReadOnlyReason { get; private set; }
+
     /// <summary>
     /// Loads <c>prefs.json</c> from <paramref name="folder"/>, falling back to <c>prefs.json.bak</c>, then to an
-    /// empty store. An unreadable file is moved aside as <c>prefs.json.corrupt-yyyyMMdd-HHmmss</c> and logged.
-    /// Never throws for a bad or unreadable file.
+    /// empty store. Entries that do not read are dropped one by one (logged, the file copied aside); a file that is
+    /// not a store at all is moved aside as <c>prefs.json.corrupt-yyyyMMdd-HHmmss</c>. A file that may not be read
+    /// is left where it is and the store saves nothing (<see cref="ReadOnlyReason"/>). Never throws for a bad file.
     /// </summary>
-    public static PreferenceStore Open(string folder) => Open(folder, static () => DateTime.Now);
+    public static PreferenceStore Open(string folder) => Open(folder, static () => DateTime.Now, RealSeconds);
 
-    internal static PreferenceStore Open(string folder, Func<DateTime> clock)
+    internal static PreferenceStore Open(string folder, Func<DateTime> clock) => Open(folder, clock, RealSeconds);
+
+    // The engine's real-time clock: wall time on the desktop, simulated time in a headless test.
+    private static double RealSeconds() => Time.UnscaledElapsed;
+
+    internal static PreferenceStore Open(string folder, Func<DateTime> clock, Func<double> seconds)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
-        var store = new PreferenceStore(Path.GetFullPath(Path.Join(folder, FileName)), clock);
+        var store = new PreferenceStore(Path.GetFullPath(Path.Join(folder, FileName)), clock, seconds);
         store.Load();
         return store;
     }
+
+    /// <summary>Stops all writes of this store for the rest of the run (the data folder is not ours to write).</summary>
+    public void StopSaving(string reason) => ReadOnlyReason ??= reason;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var value) && value.Kind == PreferenceKind.Int ? value.Bits : defaultValue;
@@ -89,29 +114,41 @@ public sealed class PreferenceStore
         _changes++;
     }
 
-    /// <summary>Writes the file now (temp, flush, replace keeping the backup). Logs and returns false on failure.</summary>
+    /// <summary>Writes the file now (temp, flush, rename, keeping the backup). Logs and returns false on failure.</summary>
     public bool Save()
     {
+        if (ReadOnlyReason is not null) return false;
         long version = _changes;
         try
         {
-            DataFolder.AtomicWrite(FilePath, Serialize());
+            AtomicFile.Write(FilePath, Serialize(), _keepBackup ? null : BackupPath);
             _savedAt = version;
-            _failedAt = -1;
+            if (_failing) Log.Info($"Preferences saved to {FilePath} again");
+            _failing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _failedAt = version;
-            Log.Error($"Could not write preferences to {FilePath}: {e.Message}");
+            if (!_failing) Log.Error($"Could not write preferences to {FilePath}: {e.Message}; trying again every {RetrySeconds:0} s");
+            _failing = true;
+            _retryAt = _seconds() + RetrySeconds;
+            LastError = e.Message;
             return false;
         }
     }
 
-    /// <summary>Called at the end of every frame: writes only if something changed since the last write.</summary>
+    /// <summary>True while the last write failed; it is retried every <see cref="RetrySeconds"/>.</summary>
+    public bool IsFailing => _failing;
+
+    /// <summary>The last write failure's message.</summary>
+    public string LastError { get; private set; } = "";
+
+    /// <summary>Called at the end of every frame: writes if something changed, and retries a failed write now and then.</summary>
     public void FlushIfDirty()
     {
-        if (_changes != _savedAt && _changes != _failedAt) Save();
+        if (_changes == _savedAt || ReadOnlyReason is not null) return;
+        if (_failing && _seconds() < _retryAt) return;
+        Save();
     }
 
     private void Set(string key, in PreferenceValue value)
@@ -124,31 +161,65 @@ public sealed class PreferenceStore
         _changes++;
     }
 
+    private enum Outcome { Missing, Whole, Partial, Damaged, Blocked }
+
     private void Load()
     {
-        if (TryLoad(FilePath)) return;
-        if (TryLoad(BackupPath))
+        AtomicFile.RemoveLeftovers(FilePath);
+        AtomicFile.RemoveLeftovers(BackupPath);
+        var main = TryLoad(FilePath);
+        switch (main)
+        {
+            case Outcome.Whole:
+                return;
+            case Outcome.Partial:
+                _keepBackup = true;
+                _changes++; // write the main file again, without the bad entries, at the next flush
+                return;
+            case Outcome.Blocked:
+                // Left where it is; the backup may still show this run the player's progress.
+                if (TryLoad(BackupPath) is Outcome.Whole or Outcome.Partial) Log.Info($"Preferences read from backup {BackupPath} for this run");
+                return;
+        }
+
+        var backup = TryLoad(BackupPath);
+        if (backup is Outcome.Whole or Outcome.Partial)
         {
             Log.Info($"Preferences restored from backup {BackupPath}");
             // Write the main file again at the next flush.
             _changes++;
         }
+        if (backup is Outcome.Partial) _keepBackup = true;
     }
 
-    private bool TryLoad(string path)
+    private Outcome TryLoad(string path)
     {
-        if (!File.Exists(path) && !Directory.Exists(path)) return false;
-        string problem;
-        try
+        var read = SafeFile.Read(path, MaxFileBytes);
+        switch (read.Status)
         {
-            if (PreferenceFile.TryRead(File.ReadAllBytes(path), _values, out problem)) return true;
+            case FileReadStatus.Missing:
+                return Outcome.Missing;
+            case FileReadStatus.Denied or FileReadStatus.Failed:
+                // Not damaged, only out of reach: moving it or writing over it could lose the player's progress.
+                StopSaving($"the progress file {path} cannot be read ({read.Problem})");
+                Log.Error($"Preferences file {path} cannot be read ({read.Problem}); left in place, nothing will be saved this run");
+                return Outcome.Blocked;
+            case FileReadStatus.NotAFile or FileReadStatus.TooLarge:
+                KeepAside(path, read.Problem);
+                return Outcome.Damaged;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (!PreferenceFile.TryRead(read.Bytes!, _values, _dropped, out string problem))
         {
-            problem = e.Message;
+            KeepAside(path, problem);
+            return Outcome.Damaged;
         }
-        KeepAside(path, problem);
-        return false;
+        if (_dropped.Count == 0) return Outcome.Whole;
+
+        string copy = CopyAside(path, read.Bytes!);
+        Log.Error($"Preferences file {path}: dropped {_dropped.Count} unreadable entr{(_dropped.Count == 1 ? "y" : "ies")} "
+                  + $"({string.Join(", ", _dropped)}); kept the other {_values.Count}; the original is {copy}");
+        return Outcome.Partial;
     }
 
     private void KeepAside(string path, string problem)
@@ -161,6 +232,18 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preferences file {path} is unreadable ({problem}) and could not be moved aside: {e.Message}");
+        }
+    }
+
+    private string CopyAside(string path, byte[] bytes)
+    {
+        try
+        {
+            return Quarantine.WriteCopy(path, bytes, _clock());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"not copied ({e.Message})";
         }
     }
 

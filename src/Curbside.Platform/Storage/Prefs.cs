@@ -18,6 +18,10 @@ public static class Prefs
     {
         Close();
         _current = PreferenceStore.Open(folder);
+        // A store that could not be read stops every save of the run, and the folder's own problems stop the store.
+        if (_current.ReadOnlyReason is { } reason) SaveStatus.Block(reason);
+        if (SaveStatus.IsBlocked) _current.StopSaving(SaveStatus.Problem!);
+        _wasFailing = false;
         return _current;
     }
 
@@ -36,7 +40,17 @@ public static class Prefs
     public static void Reset() => _current = null;
 
     /// <summary>End-of-frame hook; does nothing when no store is open.</summary>
-    public static void FlushIfDirty() => _current?.FlushIfDirty();
+    public static void FlushIfDirty()
+    {
+        if (_current is null) return;
+        _current.FlushIfDirty();
+        if (_current.IsFailing == _wasFailing) return;
+        _wasFailing = _current.IsFailing;
+        if (_wasFailing) SaveStatus.WriteFailed($"the progress file cannot be written ({_current.LastError})");
+        else SaveStatus.WriteSucceeded();
+    }
+
+    private static bool _wasFailing;
 
     public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);
 
@@ -56,7 +70,12 @@ public static class Prefs
 
     public static void DeleteAll() => Current.DeleteAll();
 
-    public static bool Save() => Current.Save();
+    public static bool Save()
+    {
+        bool saved = Current.Save();
+        FlushIfDirty();
+        return saved;
+    }
 
     public static bool IsDirty => _current?.IsDirty ?? false;
 }

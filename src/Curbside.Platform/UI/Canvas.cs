@@ -5,10 +5,21 @@ namespace Curbside.Platform.UI;
 
 public enum RenderMode { ScreenSpaceOverlay }
 
+/// <summary>How a canvas's reference resolution is scaled to the window.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>The whole reference area always fits: the smaller of the width and height ratios.</summary>
+    Expand,
+
+    /// <summary>The width and height ratios blended in log space by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+}
+
 /// <summary>
 /// The root of a UI tree, drawn over the 3D scene. Layout happens in reference units: the canvas
-/// is <see cref="ReferenceResolution"/> scaled to the window by blending the width and height
-/// ratios in log space (<see cref="MatchWidthOrHeight"/> 0 follows width, 1 follows height).
+/// is <see cref="ReferenceResolution"/> scaled to the window. By default (<see cref="ScreenMatchMode.Expand"/>)
+/// the whole reference area fits in any window, so a layout that holds at the reference size is never
+/// cut off in a narrow or a short window; the spare room goes to the anchors. At 16:9 both modes agree.
 /// Canvases with a higher <see cref="SortOrder"/> draw on top and get the pointer first; equal
 /// orders stack in creation order. A canvas below another canvas is just part of the outer tree.
 /// </summary>
@@ -29,6 +40,9 @@ public sealed class Canvas : Component
 
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
 
+    public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.Expand;
+
+    /// <summary>With <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: 0 follows width, 1 follows height.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Window pixels per reference unit at the current window size.</summary>
@@ -41,6 +55,7 @@ public sealed class Canvas : Component
     {
         var reference = ReferenceResolution;
         if (reference.X <= 0 || reference.Y <= 0) return 1f;
+        if (MatchMode == ScreenMatchMode.Expand) return MathF.Min(Math.Max(1, width) / reference.X, Math.Max(1, height) / reference.Y);
         float lw = MathF.Log2(Math.Max(1, width) / reference.X);
         float lh = MathF.Log2(Math.Max(1, height) / reference.Y);
         float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

@@ -25,6 +25,10 @@ public static class EventSystem
     private static Selectable? _selected;
     private static MoveDirection? _heldDirection;
     private static float _repeatTimer;
+    private static bool _findDefault;
+    private static int _defaultAskedFrame;
+    private static int _submitFrame = -1;
+    private static readonly Func<Selectable, bool> CanTakeDefault = static s => s.Navigable && s.IsInteractable();
 
     static EventSystem() => Engine.OnReset(Reset);
 
@@ -51,6 +55,16 @@ public static class EventSystem
     /// <summary>The selection came from keys, gamepad or code rather than a pointer press; only then do submits click it.</summary>
     public static bool SelectionByNavigation { get; private set; }
 
+    /// <summary>
+    /// The element that Enter would press now, for the focus ring: selected by keys, gamepad or a screen's
+    /// <see cref="DefaultSelection"/>, interactable, and with navigation on. Null while the mouse has the selection.
+    /// </summary>
+    public static Selectable? Focused =>
+        Enabled && NavigationEnabled && SelectionByNavigation && Selected is { } s && s.IsInteractable() ? s : null;
+
+    /// <summary>A navigation submit pressed a selectable this frame (so key handlers can leave that key alone).</summary>
+    public static bool SubmitUsedThisFrame => _submitFrame == Time.FrameCount;
+
     /// <summary>The object the pointer is over that handles pointer events, as of this frame's poll.</summary>
     public static GameObject? HoveredObject => _hover;
 
@@ -58,6 +72,26 @@ public static class EventSystem
     {
         _selected = selectable;
         SelectionByNavigation = selectable != null && byNavigation;
+        _findDefault = false;
+    }
+
+    /// <summary>
+    /// At the next frame, select the main button of the topmost shown screen (its <see cref="DefaultSelection"/>).
+    /// Screens ask for this when they are shown, and a selection lost because its button was hidden asks too.
+    /// </summary>
+    public static void RequestDefaultSelection()
+    {
+        _findDefault = true;
+        _defaultAskedFrame = Time.FrameCount;
+    }
+
+    /// <summary>A selectable going away lets go of the selection; under the keyboard's selection the next screen's main button takes over.</summary>
+    internal static void Deselect(Selectable selectable)
+    {
+        if (_selected != selectable) return;
+        bool byKeys = SelectionByNavigation;
+        SetSelected(null);
+        if (byKeys) RequestDefaultSelection();
     }
 
     /// <summary>The topmost graphic that takes the pointer at a window-pixel point, laid out now.</summary>
@@ -105,7 +139,12 @@ public static class EventSystem
             Send<IDragHandler>(_press, static (h, d) => h.OnDrag(d));
         if (PlayerInput.GetMouseButtonUp(0) && _press != null) PointerUp(handler);
 
-        if (NavigationEnabled) Navigate();
+        if (NavigationEnabled)
+        {
+            // A screen shown this frame has not had its first-frame set-up yet (an event list locks its tiles then).
+            if (_findDefault && Time.FrameCount > _defaultAskedFrame) SelectDefault();
+            Navigate();
+        }
     }
 
     private static void PointerDown(GameObject? handler, Vector2 position)
@@ -139,6 +178,13 @@ public static class EventSystem
 
     private static void Navigate()
     {
+        if (PlayerInput.GetKeyDown(Key.Tab))
+        {
+            bool back = PlayerInput.GetKey(Key.LeftShift) || PlayerInput.GetKey(Key.RightShift);
+            var next = NextInReadingOrder(Selected, back);
+            if (next != null) SetSelected(next, byNavigation: true);
+        }
+
         var direction = ReadDirection();
         if (direction is { } dir)
         {
@@ -149,14 +195,65 @@ public static class EventSystem
             }
             else
             {
-                var next = current == null ? FirstReachable() : FindInDirection(current, dir);
+                var next = current == null ? DefaultSelection.Topmost(CanTakeDefault) ?? FirstReachable() : FindInDirection(current, dir);
                 if (next != null) SetSelected(next, byNavigation: true);
                 else if (current != null) SelectionByNavigation = true;
             }
         }
 
-        if (SubmitPressed() && SelectionByNavigation && Selected is { } target && target.IsInteractable())
+        // A button covered by an overlay (an ad, a loading screen) is not pressed from under it.
+        if (SubmitPressed() && SelectionByNavigation && Selected is { } target && target.IsInteractable() && !UnderAnotherCanvas(target))
+        {
+            _submitFrame = Time.FrameCount;
             target.OnSubmit();
+        }
+    }
+
+    /// <summary>The topmost shown screen's main button that can be reached takes the selection.</summary>
+    private static void SelectDefault()
+    {
+        // Until the top screen has a target that can be pressed the request stays.
+        var best = DefaultSelection.Topmost(CanTakeDefault);
+        if (best != null) SetSelected(best, byNavigation: true);
+    }
+
+    /// <summary>
+    /// Tab order is reading order: rows from top to bottom (centres less than half a button apart share a row), left
+    /// to right in a row; it wraps round at both ends. With nothing selected Tab starts at the first, Shift+Tab at the last.
+    /// </summary>
+    private static Selectable? NextInReadingOrder(Selectable? from, bool backwards)
+    {
+        var fromRect = from != null ? RectOf(from) : default;
+        Selectable? next = null, wrap = null;
+        Rect nextRect = default, wrapRect = default;
+        var all = Selectable.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var s = all[i];
+            if (s == from || !IsCandidate(s)) continue;
+            var r = RectOf(s);
+            // Forwards: the nearest one after "from", else the very first; backwards the other way round.
+            bool after = from == null || (backwards ? ReadsBefore(r, fromRect) : ReadsBefore(fromRect, r));
+            if (after && (next == null || (backwards ? ReadsBefore(nextRect, r) : ReadsBefore(r, nextRect))))
+            {
+                next = s;
+                nextRect = r;
+            }
+            if (wrap == null || (backwards ? ReadsBefore(wrapRect, r) : ReadsBefore(r, wrapRect)))
+            {
+                wrap = s;
+                wrapRect = r;
+            }
+        }
+        return next ?? wrap;
+    }
+
+    private static bool ReadsBefore(Rect a, Rect b)
+    {
+        float rowTolerance = MathF.Min(a.Height, b.Height) * 0.5f;
+        float dy = a.Center.Y - b.Center.Y;
+        if (MathF.Abs(dy) > rowTolerance) return dy < 0f;
+        return a.Center.X < b.Center.X;
     }
 
     private static bool SubmitPressed() =>
@@ -249,6 +346,16 @@ public static class EventSystem
         return HandlerOf(hit) == s.GameObject;
     }
 
+    /// <summary>The pointer at its centre would hit another canvas's graphic: something is shown over its screen.</summary>
+    private static bool UnderAnotherCanvas(Selectable s)
+    {
+        if (TopHit(Items, RectOf(s).Center) is not { } hit) return false;
+        Canvas? own = null;
+        for (var t = s.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } c) own = c;
+        return hit.Canvas != own;
+    }
+
     private static Rect RectOf(Selectable s) => s.GetComponent<UiRect>()?.ScreenRect ?? default;
 
     // ---- hits and dispatch ---------------------------------------------------------------------
@@ -299,6 +406,8 @@ public static class EventSystem
         _selected = null;
         SelectionByNavigation = false;
         _heldDirection = null;
+        _findDefault = false;
+        _submitFrame = -1;
         IsPointerOverUI = false;
         Enabled = true;
         NavigationEnabled = true;

@@ -104,7 +104,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         EnabledList.Remove(this);
         IsHovered = false;
         IsPressed = false;
-        if (EventSystem.Selected == this) EventSystem.SetSelected(null);
+        EventSystem.Deselect(this);
     }
 
     public virtual void OnPointerDown(PointerEventData data)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
@@ -28,7 +29,10 @@ public sealed class CarController : Component
     private float _steerAngle;
     private float _handbrakeGrip = 1f;
     private float _engineRpm;
+    private float _holdTime;
+    private bool _parked, _holdReleased;
     private int _gear = 1;
+    private CarTuning _tuning = CarTuning.Default;
 
     static CarController() => Engine.OnReset(static () => CarStarted = null);
 
@@ -58,36 +62,46 @@ public sealed class CarController : Component
     /// <summary>Extra wheels beyond the four named ones (a truck's middle axle); they roll and brake like rear wheels.</summary>
     public List<CarWheel> ExtraWheels { get; } = new();
 
-    // ---- engine and gearbox -----------------------------------------------------------------
+    // ---- tuning ------------------------------------------------------------------------------
 
-    public DriveTrain DriveTrain { get; set; } = DriveTrain.RearWheelDrive;
+    /// <summary>
+    /// How this car drives, as one value. The setting properties below read and write it, so code that sets one
+    /// value at a time and code that hands over a whole tuning meet in the same place.
+    /// </summary>
+    public CarTuning Tuning
+    {
+        get => _tuning;
+        set => _tuning = value;
+    }
 
-    /// <summary>Peak engine torque in the package's units; <see cref="TorqueUnit"/> turns them into newton metres.</summary>
-    public float MaxEngineTorque { get; set; } = 1000f;
+    public DriveTrain DriveTrain { get => _tuning.DriveTrain; set => _tuning = _tuning with { DriveTrain = value }; }
 
-    /// <summary>Newton metres at the crank per unit of <see cref="MaxEngineTorque"/>.</summary>
-    public float TorqueUnit { get; set; } = 0.3f;
+    /// <inheritdoc cref="CarTuning.MaxEngineTorque"/>
+    public float MaxEngineTorque { get => _tuning.MaxEngineTorque; set => _tuning = _tuning with { MaxEngineTorque = value }; }
 
-    /// <summary>Engine speed (rpm) at which the torque curve peaks.</summary>
-    public float MaxEngineTorqueAtRpm { get; set; } = 4500f;
+    /// <inheritdoc cref="CarTuning.TorqueUnit"/>
+    public float TorqueUnit { get => _tuning.TorqueUnit; set => _tuning = _tuning with { TorqueUnit = value }; }
 
-    /// <summary>Idle speed; also the speed the clutch holds the engine at while pulling away.</summary>
-    public float MinEngineRpm { get; set; } = 1000f;
+    /// <inheritdoc cref="CarTuning.MaxEngineTorqueAtRpm"/>
+    public float MaxEngineTorqueAtRpm { get => _tuning.MaxEngineTorqueAtRpm; set => _tuning = _tuning with { MaxEngineTorqueAtRpm = value }; }
 
-    public float MaxEngineRpm { get; set; } = 7000f;
+    /// <inheritdoc cref="CarTuning.MinEngineRpm"/>
+    public float MinEngineRpm { get => _tuning.MinEngineRpm; set => _tuning = _tuning with { MinEngineRpm = value }; }
 
-    /// <summary>Forward gear ratios, first gear first.</summary>
-    public float[] GearRatios { get; set; } = [3.3f, 2.2f, 1.6f, 1.25f, 1.0f, 0.82f];
+    public float MaxEngineRpm { get => _tuning.MaxEngineRpm; set => _tuning = _tuning with { MaxEngineRpm = value }; }
 
-    public float ReverseGearRatio { get; set; } = 3.2f;
+    /// <inheritdoc cref="CarTuning.GearRatios"/>
+    public ImmutableArray<float> GearRatios { get => _tuning.GearRatios; set => _tuning = _tuning with { GearRatios = value }; }
 
-    public float FinalDriveRatio { get; set; } = 3.6f;
+    public float ReverseGearRatio { get => _tuning.ReverseGearRatio; set => _tuning = _tuning with { ReverseGearRatio = value }; }
 
-    /// <summary>Share of engine torque that reaches the wheels.</summary>
-    public float DrivetrainEfficiency { get; set; } = 0.85f;
+    public float FinalDriveRatio { get => _tuning.FinalDriveRatio; set => _tuning = _tuning with { FinalDriveRatio = value }; }
 
-    /// <summary>Seconds without drive while the gearbox changes gear.</summary>
-    public float ShiftTime { get; set; } = 0.15f;
+    /// <inheritdoc cref="CarTuning.DrivetrainEfficiency"/>
+    public float DrivetrainEfficiency { get => _tuning.DrivetrainEfficiency; set => _tuning = _tuning with { DrivetrainEfficiency = value }; }
+
+    /// <inheritdoc cref="CarTuning.ShiftTime"/>
+    public float ShiftTime { get => _tuning.ShiftTime; set => _tuning = _tuning with { ShiftTime = value }; }
 
     /// <summary>1 to n forward, −1 reverse.</summary>
     public int CurrentGear => _gear;
@@ -96,55 +110,70 @@ public sealed class CarController : Component
 
     public float EngineRpm => _engineRpm;
 
-    public float MaxReverseSpeed { get; set; } = 35f;
+    public float MaxReverseSpeed { get => _tuning.MaxReverseSpeed; set => _tuning = _tuning with { MaxReverseSpeed = value }; }
 
-    /// <summary>Top speed in km/h; the engine stops pulling at it.</summary>
-    public float MaxSpeed { get; set; } = 200f;
+    /// <inheritdoc cref="CarTuning.MaxSpeed"/>
+    public float MaxSpeed { get => _tuning.MaxSpeed; set => _tuning = _tuning with { MaxSpeed = value }; }
 
-    /// <summary>Drive torque is multiplied by this while the boost input is held.</summary>
-    public float BoostTorqueMultiplier { get; set; } = 1.6f;
+    /// <inheritdoc cref="CarTuning.BoostTorqueMultiplier"/>
+    public float BoostTorqueMultiplier { get => _tuning.BoostTorqueMultiplier; set => _tuning = _tuning with { BoostTorqueMultiplier = value }; }
+
+    /// <inheritdoc cref="CarTuning.LaunchTorqueMultiplier"/>
+    public float LaunchTorqueMultiplier { get => _tuning.LaunchTorqueMultiplier; set => _tuning = _tuning with { LaunchTorqueMultiplier = value }; }
+
+    /// <inheritdoc cref="CarTuning.EngineBraking"/>
+    public float EngineBraking { get => _tuning.EngineBraking; set => _tuning = _tuning with { EngineBraking = value }; }
 
     // ---- brakes, steering, aids -------------------------------------------------------------
 
-    /// <summary>Brake torque per wheel at full brake input, newton metres.</summary>
-    public float BrakeTorque { get; set; } = 2500f;
+    /// <inheritdoc cref="CarTuning.BrakeTorque"/>
+    public float BrakeTorque { get => _tuning.BrakeTorque; set => _tuning = _tuning with { BrakeTorque = value }; }
 
-    /// <summary>Share of <see cref="BrakeTorque"/> the rear wheels get.</summary>
-    public float RearBrakeShare { get; set; } = 0.65f;
+    /// <inheritdoc cref="CarTuning.RearBrakeShare"/>
+    public float RearBrakeShare { get => _tuning.RearBrakeShare; set => _tuning = _tuning with { RearBrakeShare = value }; }
 
-    public float HandbrakeTorque { get; set; } = 5000f;
+    public float HandbrakeTorque { get => _tuning.HandbrakeTorque; set => _tuning = _tuning with { HandbrakeTorque = value }; }
 
-    /// <summary>Sideways grip the rear tyres keep while the handbrake is pulled, so the tail steps out.</summary>
-    public float HandbrakeSidewaysGrip { get; set; } = 0.45f;
+    /// <inheritdoc cref="CarTuning.HandbrakeSidewaysGrip"/>
+    public float HandbrakeSidewaysGrip { get => _tuning.HandbrakeSidewaysGrip; set => _tuning = _tuning with { HandbrakeSidewaysGrip = value }; }
 
-    /// <summary>Steering lock of the front wheels at a standstill, degrees.</summary>
-    public float MaxSteerAngle { get; set; } = 34f;
+    /// <inheritdoc cref="CarTuning.MaxSteerAngle"/>
+    public float MaxSteerAngle { get => _tuning.MaxSteerAngle; set => _tuning = _tuning with { MaxSteerAngle = value }; }
 
-    /// <summary>Steering lock at <see cref="SteerFadeSpeed"/> and above; keeps fast cars from darting.</summary>
-    public float HighSpeedSteerAngle { get; set; } = 9f;
+    /// <inheritdoc cref="CarTuning.HighSpeedSteerAngle"/>
+    public float HighSpeedSteerAngle { get => _tuning.HighSpeedSteerAngle; set => _tuning = _tuning with { HighSpeedSteerAngle = value }; }
 
-    public float SteerFadeSpeed { get; set; } = 170f;
+    public float SteerFadeSpeed { get => _tuning.SteerFadeSpeed; set => _tuning = _tuning with { SteerFadeSpeed = value }; }
 
-    /// <summary>Degrees per second the front wheels turn toward the requested angle.</summary>
-    public float SteerSpeed { get; set; } = 220f;
+    /// <inheritdoc cref="CarTuning.SteerSpeed"/>
+    public float SteerSpeed { get => _tuning.SteerSpeed; set => _tuning = _tuning with { SteerSpeed = value }; }
 
-    /// <summary>How many degrees the steering wheel model turns per degree of the front wheels.</summary>
-    public float SteeringWheelAngleMultiplier { get; set; } = 2f;
+    /// <inheritdoc cref="CarTuning.SteeringWheelAngleMultiplier"/>
+    public float SteeringWheelAngleMultiplier { get => _tuning.SteeringWheelAngleMultiplier; set => _tuning = _tuning with { SteeringWheelAngleMultiplier = value }; }
 
     /// <summary>The steering wheel in the cabin, turned about its own forward axis.</summary>
     public GameObject? SteeringWheel { get; set; }
 
-    public bool AntiLockBraking { get; set; }
+    public bool AntiLockBraking { get => _tuning.AntiLockBraking; set => _tuning = _tuning with { AntiLockBraking = value }; }
 
-    public bool TractionControl { get; set; }
+    /// <inheritdoc cref="CarTuning.HoldSpeed"/>
+    public float HoldSpeed { get => _tuning.HoldSpeed; set => _tuning = _tuning with { HoldSpeed = value }; }
 
-    public bool StabilityControl { get; set; }
+    /// <inheritdoc cref="CarTuning.HoldDeceleration"/>
+    public float HoldDeceleration { get => _tuning.HoldDeceleration; set => _tuning = _tuning with { HoldDeceleration = value }; }
 
-    /// <summary>Down force in newtons per metre per second of speed.</summary>
-    public float DownForce { get; set; } = 100f;
+    /// <inheritdoc cref="CarTuning.HoldRampTime"/>
+    public float HoldRampTime { get => _tuning.HoldRampTime; set => _tuning = _tuning with { HoldRampTime = value }; }
 
-    /// <summary>When on, hard hits wear the engine down (<see cref="Damage"/> reduces torque).</summary>
-    public bool UseDamage { get; set; }
+    public bool TractionControl { get => _tuning.TractionControl; set => _tuning = _tuning with { TractionControl = value }; }
+
+    public bool StabilityControl { get => _tuning.StabilityControl; set => _tuning = _tuning with { StabilityControl = value }; }
+
+    /// <inheritdoc cref="CarTuning.DownForce"/>
+    public float DownForce { get => _tuning.DownForce; set => _tuning = _tuning with { DownForce = value }; }
+
+    /// <inheritdoc cref="CarTuning.UseDamage"/>
+    public bool UseDamage { get => _tuning.UseDamage; set => _tuning = _tuning with { UseDamage = value }; }
 
     /// <summary>0 (new) to 1 (wrecked).</summary>
     public float Damage { get; set; }
@@ -206,6 +235,9 @@ public sealed class CarController : Component
     /// <summary>Front wheel steering angle right now, degrees.</summary>
     public float SteerAngle => _steerAngle;
 
+    /// <summary>Puts the car back on its wheels when it has lain on its roof or side for a while.</summary>
+    public CarRighting Righting { get; } = new();
+
     // ---- engine control ----------------------------------------------------------------------
 
     public void StartEngine()
@@ -237,6 +269,16 @@ public sealed class CarController : Component
             shape = 1f - 0.6f * x * x;
         }
         return MaxEngineTorque * shape;
+    }
+
+    /// <summary>
+    /// Lets go of the walking-pace hold for a push the car gives itself (a boost), so it rolls off the push instead
+    /// of skidding on held wheels; the hold comes back once the car is down to walking pace again.
+    /// </summary>
+    public void ReleaseHold()
+    {
+        _parked = false;
+        _holdReleased = true;
     }
 
     /// <summary>Finds the wheels again (after the named wheels or the hierarchy changed).</summary>
@@ -308,10 +350,9 @@ public sealed class CarController : Component
         float gripTarget = handbrake > 0.1f ? HandbrakeSidewaysGrip : 1f;
         _handbrakeGrip += Math.Clamp(gripTarget - _handbrakeGrip, -dt * 6f, dt * 2f);
 
-        // Brake aid: off the pedals at walking pace the car holds itself, so it never creeps or rolls away.
-        // Measured by the wheels, so a car parked on a moving platform holds on to it too.
-        bool hold = drive < 0.05f && braking < 0.05f && RollingSpeed() * 3.6f < 6f;
+        float holdTorque = HoldTorque(rb, drive, braking, steer, forward, dt);
         int driven = DrivenWheelCount();
+        float engineDrag = EngineDrag(drive, driven);
 
         for (int i = 0; i < _wheels.Count; i++)
         {
@@ -338,9 +379,9 @@ public sealed class CarController : Component
             if (!front && handbrake > 0f) brakeTorque = MathF.Max(brakeTorque, handbrake * HandbrakeTorque);
             if (stability.Torque > 0f && front == stability.Front && left == stability.Left)
                 brakeTorque = MathF.Max(brakeTorque, MathF.Min(stability.Torque, w.ForwardGripLimit * w.Radius * 0.9f));
-            if (hold) brakeTorque = MathF.Max(brakeTorque, BrakeTorque);
+            brakeTorque = MathF.Max(brakeTorque, holdTorque);
             // Rolling resistance, and the engine holding back the driven wheels off the throttle.
-            brakeTorque += 15f + (powered && drive < 0.05f && EngineRunning ? 0.04f * MaxEngineTorque * TorqueUnit * FinalDriveRatio : 0f);
+            brakeTorque += 15f + (powered ? engineDrag : 0f);
             w.BrakeTorque = brakeTorque;
 
             var sideways = w.SidewaysFriction;
@@ -350,6 +391,57 @@ public sealed class CarController : Component
 
         ApplyBodyForces(rb, up, forwardSpeed);
         UpdateEngineSpeed(drive, dt);
+        Righting.Step(rb, dt);
+    }
+
+    /// <summary>
+    /// Brake aid: off the pedals at walking pace the car brings itself to a hold, so it never rolls away. The hold
+    /// comes in over <see cref="HoldRampTime"/> and slows a rolling car at <see cref="HoldDeceleration"/> (plus what
+    /// the slope takes), so letting go rolls the car a little further instead of jolting it; standing, it holds
+    /// with the full brake, and once it has stood it stays held until a pedal is pressed or <see cref="ReleaseHold"/>.
+    /// A car being steered is let roll. Measured by the wheels, so a car parked on a moving platform holds on to it
+    /// too. Returns the brake torque per wheel.
+    /// </summary>
+    private float HoldTorque(Rigidbody rb, float drive, float braking, float steer, Vector3 forward, float dt)
+    {
+        if (drive >= 0.05f || braking >= 0.05f) _parked = false;
+        // After a push of the car's own the brakes stay off until it has slowed to walking pace over the ground.
+        if (_holdReleased && MathF.Max(GroundSpeed() * 3.6f, Speed) < HoldSpeed) _holdReleased = false;
+        if (_holdReleased)
+        {
+            _holdTime = 0f;
+            return 0f;
+        }
+        if (_parked) return BrakeTorque;
+        float rolling = RollingSpeed();
+        bool steering = MathF.Abs(steer) > 0.05f && rolling > StandingSpeed;
+        if (drive >= 0.05f || braking >= 0.05f || steering || rolling * 3.6f >= HoldSpeed)
+        {
+            _holdTime = 0f;
+            return 0f;
+        }
+        _holdTime += dt;
+        float strength = HoldRampTime > 0f ? Math.Clamp(_holdTime / HoldRampTime, 0f, 1f) : 1f;
+        if (rolling < StandingSpeed)
+        {
+            _parked = strength >= 1f;
+            return strength * BrakeTorque;
+        }
+        float radius = FrontLeftWheel?.Collider.Radius ?? 0.34f;
+        float slope = MathF.Abs(Vector3.Dot(Physics.Physics.Gravity, forward));
+        float perWheel = rb.Mass * (HoldDeceleration + slope) * radius / MathF.Max(_wheels.Count, 1);
+        return strength * MathF.Min(perWheel, BrakeTorque);
+    }
+
+    /// <summary>Rolling speed (m/s) below which the car counts as standing.</summary>
+    private const float StandingSpeed = 0.05f;
+
+    /// <summary>The engine holding back each driven wheel off the throttle, through the gear it is in.</summary>
+    private float EngineDrag(float drive, int driven)
+    {
+        if (drive >= 0.05f || !EngineRunning || driven == 0 || _shiftTimer > 0f || GearRatios.Length == 0) return 0f;
+        float ratio = _gear < 0 ? ReverseGearRatio : GearRatios[Math.Clamp(_gear, 1, GearRatios.Length) - 1];
+        return EngineBraking * MaxEngineTorque * TorqueUnit * ratio * FinalDriveRatio / driven;
     }
 
     private void UpdateGearbox(float dt, float forwardSpeed)
@@ -374,7 +466,15 @@ public sealed class CarController : Component
     }
 
     /// <summary>How fast the wheels roll over what they stand on (m/s); the car's speed when airborne.</summary>
-    private float RollingSpeed()
+    private float RollingSpeed() => TyreSpeed(sliding: false);
+
+    /// <summary>
+    /// How fast the tyres move over what they stand on (m/s), rolling or sliding on locked wheels; the car's speed
+    /// when airborne.
+    /// </summary>
+    private float GroundSpeed() => TyreSpeed(sliding: true);
+
+    private float TyreSpeed(bool sliding)
     {
         float sum = 0f;
         int n = 0;
@@ -382,7 +482,7 @@ public sealed class CarController : Component
         {
             var w = _wheels[i].Collider;
             if (!w.IsGrounded) continue;
-            sum += MathF.Abs(w.AngularVelocity * w.Radius);
+            sum += MathF.Abs(w.AngularVelocity * w.Radius + (sliding ? w.ForwardSlip : 0f));
             n++;
         }
         return n > 0 ? sum / n : Speed / 3.6f;
@@ -403,6 +503,9 @@ public sealed class CarController : Component
         float rpm = MathF.Max(_engineRpm, MinEngineRpm);
         if (rpm >= MaxEngineRpm) return 0f; // rev limiter
         float torque = EngineTorqueAt(rpm) * TorqueUnit * drive * ratio * FinalDriveRatio * DrivetrainEfficiency;
+        // The converter multiplies torque while the engine turns faster than the wheels let it.
+        float slip = 1f - Math.Clamp(WheelEngineRpm(_gear) / rpm, 0f, 1f);
+        torque *= 1f + (LaunchTorqueMultiplier - 1f) * slip;
         if (boosting) torque *= BoostTorqueMultiplier;
         if (UseDamage) torque *= 1f - 0.6f * Math.Clamp(Damage, 0f, 1f);
         // Governor: ease off over the last few km/h so the top speed is met, not passed.

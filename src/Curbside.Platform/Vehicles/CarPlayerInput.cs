@@ -8,6 +8,8 @@ namespace Curbside.Platform.Vehicles;
 /// Feeds the player's car from the keyboard (arrows or WASD, space handbrake, shift boost, C view),
 /// a gamepad (left stick, triggers, A handbrake, X boost, Y view) and the on-screen controls, all at
 /// once whatever scheme is chosen. Keyboard steering goes through a <see cref="SteeringSmoother"/>.
+/// A game with its own boost and view buttons switches <see cref="HeldBoost"/> and <see cref="ViewKeys"/> off
+/// and answers those keys itself.
 /// </summary>
 public sealed class CarPlayerInput : Component
 {
@@ -22,7 +24,16 @@ public sealed class CarPlayerInput : Component
     public DrivingCamera? Camera { get; set; }
 
     /// <summary>Seconds for the digital pedals to go from released to full.</summary>
-    public float PedalRampTime { get; set; } = 0.12f;
+    public float PedalRampTime { get; set; } = 0.15f;
+
+    /// <summary>Seconds for the digital pedals to go from full to released; quicker, so a tap stays a tap.</summary>
+    public float PedalReleaseTime { get; set; } = 0.06f;
+
+    /// <summary>Holding the boost keys feeds the car's boost input.</summary>
+    public bool HeldBoost { get; set; } = true;
+
+    /// <summary>C and the pad's Y change the camera's view (the on-screen view pad always does).</summary>
+    public bool ViewKeys { get; set; } = true;
 
     protected override void OnEnable() => _car = GetComponent<CarController>();
 
@@ -63,17 +74,21 @@ public sealed class CarPlayerInput : Component
         bool boost = PlayerInput.GetKey(Key.LeftShift) || PlayerInput.GetKey(Key.RightShift) ||
                      PlayerInput.GetGamepadButton(GamepadButton.X) || (touch?.Boost ?? 0f) > 0f;
 
-        float ramp = PedalRampTime > 0f ? dt / PedalRampTime : 1f;
-        car.ThrottleInput = Toward(car.ThrottleInput, throttle, ramp);
-        car.BrakeInput = Toward(car.BrakeInput, brake, ramp);
+        car.ThrottleInput = Pedal(car.ThrottleInput, throttle, dt);
+        car.BrakeInput = Pedal(car.BrakeInput, brake, dt);
         car.SteerInput = steer;
         car.HandbrakeInput = handbrake ? 1f : 0f;
-        car.BoostInput = boost ? 1f : 0f;
+        car.BoostInput = boost && HeldBoost ? 1f : 0f;
 
-        bool view = PlayerInput.GetKeyDown(Key.C) || PlayerInput.GetGamepadButtonDown(GamepadButton.Y) || (touch?.ViewChangePressed ?? false);
+        bool view = (ViewKeys && (PlayerInput.GetKeyDown(Key.C) || PlayerInput.GetGamepadButtonDown(GamepadButton.Y))) ||
+                    (touch?.ViewChangePressed ?? false);
         if (view) (Camera ?? DrivingCamera.Current)?.ChangeView();
     }
 
-    private static float Toward(float value, float target, float step) =>
-        value < target ? MathF.Min(value + step, target) : MathF.Max(value - step, target);
+    /// <summary>Moves a pedal toward what is asked: pressing at the ramp rate, letting go at the quicker release rate.</summary>
+    private float Pedal(float value, float target, float dt)
+    {
+        if (value < target) return PedalRampTime > 0f ? MathF.Min(value + dt / PedalRampTime, target) : target;
+        return PedalReleaseTime > 0f ? MathF.Max(value - dt / PedalReleaseTime, target) : target;
+    }
 }

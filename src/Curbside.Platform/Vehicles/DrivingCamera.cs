@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Physics;
 using Curbside.Platform.Rendering;
 
 namespace Curbside.Platform.Vehicles;
@@ -9,6 +10,7 @@ public enum CameraView
     Chase,
     Hood,
     Cinematic,
+    TopDown,
 }
 
 /// <summary>Field of view for the cinematic view, on the cinematic rig (or an object below it).</summary>
@@ -21,17 +23,23 @@ public sealed class CinematicFieldOfView : Component
 /// The camera that follows the player's car: a smoothed chase view behind it, a hood view from a rig on
 /// the car, and a cinematic view from a rig in the scene. The view button steps a counter 0 → 1 → 2 → 0:
 /// 1 is the hood view (skipped when not allowed or without a hood rig; the interior light goes on and
-/// the body is hidden), 2 a far chase view (4 further, 1 higher), 0 the normal chase view. The object
-/// this sits on is moved; <see cref="CameraObject"/> is where the drawing camera is.
+/// the body is hidden), 2 a far chase view (4 further, 1 higher), 0 the normal chase view; where a top-down
+/// view is allowed, 3 looks straight down on the car before the cycle comes round. After the car has
+/// reversed for a moment the chase views swing round to look back over it, and forward again once it drives
+/// on. No view but the hood's ever stands inside solid geometry: a sphere is cast from the car to where the
+/// view would be, and the camera is pulled in to where it stops, easing back out once the way is clear. The
+/// object this sits on is moved; <see cref="CameraObject"/> is where the drawing camera is.
 /// </summary>
 public sealed class DrivingCamera : Component
 {
     public const float FarDistanceOffset = 4f, FarHeightOffset = 1f;
 
-    private Vector3 _velocityLook, _lastTarget;
-    private float _height, _speed;
-    private bool _placed;
+    private Vector3 _lastTarget;
+    private float _height, _speed, _yaw, _reverseClock, _forwardClock, _reach = float.PositiveInfinity;
+    private bool _placed, _lookingBack;
     private CameraView _view;
+    private Rigidbody? _targetBody;
+    private Transform? _bodyOf;
 
     static DrivingCamera() => Engine.OnReset(static () => Current = null);
 
@@ -58,6 +66,45 @@ public sealed class DrivingCamera : Component
     public float RotationSmoothing { get; set; } = 4f;
 
     public float ChaseFieldOfView { get; set; } = 60f;
+
+    /// <summary>Allows the top-down view (counter 3) in the view cycle.</summary>
+    public bool TopDownAllowed { get; set; }
+
+    /// <summary>How high over the car the top-down view hangs, and how far behind it, so the car sits a little low on screen.</summary>
+    public float TopDownHeight { get; set; } = 15f;
+
+    public float TopDownBehind { get; set; } = 2.5f;
+
+    public float TopDownFieldOfView { get; set; } = 55f;
+
+    /// <summary>How long the car must reverse before the chase view looks back, and drive forward before it looks ahead again (seconds).</summary>
+    public float LookBackDelay { get; set; } = 0.6f;
+
+    public float LookAheadDelay { get; set; } = 0.3f;
+
+    /// <summary>Radius of the sphere cast from the car to the view: the near clip and a margin stay clear of walls.</summary>
+    public float CollisionRadius { get; set; } = 0.35f;
+
+    /// <summary>Height over the car's origin the clearance cast starts from: above the roof, so a neighbour's roof does not pull the view in.</summary>
+    public float CastHeight { get; set; } = 2.4f;
+
+    /// <summary>How quickly a pulled-in camera eases back out once the way is clear (per second).</summary>
+    public float ReleaseSmoothing { get; set; } = 2.5f;
+
+    /// <summary>What the camera keeps out of (triggers never count).</summary>
+    public int CollisionMask { get; set; } = Physics.Physics.DefaultRaycastLayers;
+
+    /// <summary>
+    /// Frames the car off-centre in the cinematic view: the camera looks this many times its distance to the car's
+    /// right of it, so the car sits to the left of the screen (a completion card on the right leaves it in view).
+    /// </summary>
+    public float CinematicFraming { get; set; }
+
+    /// <summary>True while the chase views look back over the reversing car.</summary>
+    public bool LookingBack => _lookingBack;
+
+    /// <summary>True while something stands between the car and where the view would be.</summary>
+    public bool PulledIn { get; private set; }
 
     public float HoodFieldOfView { get; set; } = 70f;
 
@@ -105,7 +152,7 @@ public sealed class DrivingCamera : Component
     private GameObject? _cameraObject;
     private Camera? _camera;
 
-    /// <summary>0 chase, 1 hood, 2 far chase.</summary>
+    /// <summary>0 chase, 1 hood, 2 far chase, 3 top-down.</summary>
     public int ViewCounter { get; private set; }
 
     public bool FarViewApplied { get; private set; }
@@ -122,7 +169,7 @@ public sealed class DrivingCamera : Component
     /// <summary>The view button: step the counter and apply its view.</summary>
     public void ChangeView()
     {
-        ViewCounter = (ViewCounter + 1) % 3;
+        ViewCounter = (ViewCounter + 1) % (TopDownAllowed ? 4 : 3);
         if (ViewCounter == 1 && !HoodAvailable) ViewCounter = 2;
         ApplyCounter(addFarOffset: true);
     }
@@ -165,18 +212,27 @@ public sealed class DrivingCamera : Component
                 }
                 ExteriorBody?.SetActive(true);
                 break;
+            case 3:
+                _view = CameraView.TopDown;
+                InnerLight?.SetActive(false);
+                ExteriorBody?.SetActive(true);
+                TakeOffFarOffset();
+                break;
             default:
                 _view = CameraView.Chase;
                 InnerLight?.SetActive(false);
                 ExteriorBody?.SetActive(true);
-                if (FarViewApplied)
-                {
-                    Distance -= FarDistanceOffset;
-                    Height -= FarHeightOffset;
-                    FarViewApplied = false;
-                }
+                TakeOffFarOffset();
                 break;
         }
+    }
+
+    private void TakeOffFarOffset()
+    {
+        if (!FarViewApplied) return;
+        Distance -= FarDistanceOffset;
+        Height -= FarHeightOffset;
+        FarViewApplied = false;
     }
 
     /// <summary>Puts the camera straight where it wants to be (after a spawn or a teleport).</summary>
@@ -201,50 +257,128 @@ public sealed class DrivingCamera : Component
         if (target == null || target.GameObject.IsDestroyed) return;
         float dt = Time.DeltaTime;
         var t = Transform;
+        var here = target.Position;
+        var focus = here + Vector3.UnitY * LookHeight;
+        var heading = Flat(target.Forward);
+        FollowDirection(here, heading, dt);
+
+        Vector3 wanted;
         switch (_view)
         {
             case CameraView.Hood when HoodRig != null:
                 t.SetPositionAndRotation(HoodRig.Position, HoodRig.Rotation);
                 FieldOfView = HoodFieldOfView;
+                _placed = true;
+                _reach = float.PositiveInfinity;
                 return;
             case CameraView.Cinematic when CinematicRig != null:
-                t.Position = CinematicRig.Position;
-                t.LookAt(target.Position + Vector3.UnitY * LookHeight * 0.6f);
+                focus = here + Vector3.UnitY * LookHeight * 0.6f;
+                wanted = CinematicRig.Position;
                 _cinematicFov ??= CinematicRig.GameObject.GetComponentInChildren<CinematicFieldOfView>(includeInactive: true)
                                   ?? CinematicRig.GameObject.GetComponentInParent<CinematicFieldOfView>();
                 FieldOfView = _cinematicFov?.FieldOfView ?? 50f;
-                return;
+                break;
+            case CameraView.TopDown:
+                // North-up would spin the car; the car's smoothed heading points up the screen instead.
+                wanted = here - Direction(_yaw) * TopDownBehind + Vector3.UnitY * TopDownHeight;
+                FieldOfView = TopDownFieldOfView;
+                break;
+            default:
+                FieldOfView = ChaseFieldOfView;
+                wanted = Chase(here, dt);
+                break;
         }
-        FieldOfView = ChaseFieldOfView;
+        _placed = true;
+        t.Position = KeepClear(here + Vector3.UnitY * CastHeight, wanted, target, dt);
+        if (_view == CameraView.TopDown) t.LookAt(focus, Direction(_yaw));
+        else if (_view == CameraView.Cinematic && CinematicFraming != 0f) t.LookAt(focus + Framing(t.Position, focus));
+        else t.LookAt(focus);
+    }
 
-        // Chase: swing behind the car's heading, flattened so pitching over bumps does not bob the view.
-        var heading = target.Forward;
-        heading.Y = 0f;
-        if (heading.LengthSquared() < 1e-6f) heading = Vector3.UnitZ;
-        heading = Vector3.Normalize(heading);
-        if (!_placed) _velocityLook = heading;
-        float swing = 1f - MathF.Exp(-RotationSmoothing * dt);
-        _velocityLook = Vector3.Normalize(Vector3.Lerp(_velocityLook, heading, swing) + heading * 1e-4f);
-
-        // Behind the car at the chase distance, pulled back a little with speed; only the height is
-        // smoothed, so the car never drifts away from the camera as it speeds up.
-        var here = target.Position;
-        float speed = dt > 0f && _placed ? Vector3.Distance(here, _lastTarget) / dt : 0f;
-        _lastTarget = here;
-        _speed += (speed - _speed) * (1f - MathF.Exp(-3f * dt));
+    /// <summary>
+    /// Behind the car at the chase distance (in front of it while looking back), pulled back a little with speed;
+    /// only the height is smoothed, so the car never drifts away from the camera as it speeds up.
+    /// </summary>
+    private Vector3 Chase(Vector3 here, float dt)
+    {
         float pull = Distance + SpeedPullBack * Math.Clamp(_speed / 55f, 0f, 1f);
-        var focus = here + Vector3.UnitY * LookHeight;
-        var wanted = here - _velocityLook * pull + Vector3.UnitY * Height;
+        var wanted = here - Direction(_yaw) * pull + Vector3.UnitY * Height;
+        _height = !_placed ? wanted.Y : _height + (wanted.Y - _height) * (1f - MathF.Exp(-PositionSmoothing * dt));
+        return new Vector3(wanted.X, _height, wanted.Z);
+    }
+
+    /// <summary>
+    /// Swings the view's yaw behind the car's heading (or, after a moment of reversing, ahead of it, so the camera
+    /// looks back over the car), turning round the shorter way, flattened so pitching over bumps does not bob it.
+    /// </summary>
+    private void FollowDirection(Vector3 here, Vector3 heading, float dt)
+    {
+        float forwardSpeed = 0f;
+        if (dt > 0f && _placed)
+        {
+            var moved = here - _lastTarget;
+            _speed += (moved.Length() / dt - _speed) * (1f - MathF.Exp(-3f * dt));
+            forwardSpeed = Vector3.Dot(moved, heading) / dt;
+        }
+        _lastTarget = here;
+        _reverseClock = forwardSpeed < -0.3f ? _reverseClock + dt : 0f;
+        _forwardClock = forwardSpeed > 0.3f ? _forwardClock + dt : 0f;
+        if (!_lookingBack && _reverseClock >= LookBackDelay) _lookingBack = true;
+        else if (_lookingBack && _forwardClock >= LookAheadDelay) _lookingBack = false;
+
+        float want = MathF.Atan2(heading.X, heading.Z) + (_lookingBack ? MathF.PI : 0f);
         if (!_placed)
         {
-            _height = wanted.Y;
-            _placed = true;
+            _yaw = want;
+            return;
         }
-        else
-        {
-            _height += (wanted.Y - _height) * (1f - MathF.Exp(-PositionSmoothing * dt));
-        }
-        t.Position = new Vector3(wanted.X, _height, wanted.Z);
-        t.LookAt(focus);
+        float delta = want - _yaw;
+        delta -= MathF.Round(delta / (2f * MathF.PI)) * 2f * MathF.PI;
+        _yaw += delta * (1f - MathF.Exp(-RotationSmoothing * dt));
     }
+
+    /// <summary>
+    /// Where the camera may stand on the way from the car to <paramref name="wanted"/>: a sphere cast stops short of
+    /// anything solid, the camera comes in to it at once and eases back out once the way is clear.
+    /// </summary>
+    private Vector3 KeepClear(Vector3 origin, Vector3 wanted, Transform target, float dt)
+    {
+        var toward = wanted - origin;
+        float full = toward.Length();
+        if (full < 1e-4f) return wanted;
+        var direction = toward / full;
+        float free = full;
+        if (Physics.Physics.SphereCast(origin, CollisionRadius, direction, out var hit, full, CollisionMask, QueryTriggerInteraction.Ignore, BodyOf(target)))
+            free = MathF.Max(hit.Distance - 0.05f, 0f);
+        PulledIn = free < full - 0.01f;
+        bool snap = !_placed || float.IsPositiveInfinity(_reach);
+        _reach = snap || free < _reach ? free : _reach + (free - _reach) * (1f - MathF.Exp(-ReleaseSmoothing * dt));
+        _reach = MathF.Min(_reach, free);
+        return origin + direction * _reach;
+    }
+
+    private Vector3 Framing(Vector3 from, Vector3 focus)
+    {
+        var flat = Flat(focus - from);
+        var right = new Vector3(flat.Z, 0f, -flat.X);
+        return right * (Vector3.Distance(from, focus) * CinematicFraming);
+    }
+
+    private Rigidbody? BodyOf(Transform target)
+    {
+        if (_bodyOf != target || (_targetBody != null && !_targetBody.IsLive()))
+        {
+            _bodyOf = target;
+            _targetBody = target.GameObject.GetComponentInParent<Rigidbody>();
+        }
+        return _targetBody;
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(v);
+    }
+
+    private static Vector3 Direction(float yaw) => new(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
 }

@@ -111,18 +111,11 @@ public static class TestDriveScene
     }
 
     /// <summary>Close to the city preset, with the aids a newcomer would want on.</summary>
-    private static void Tune(CarController car)
+    private static void Tune(CarController car) => car.Tuning = car.Tuning with
     {
-        car.DriveTrain = DriveTrain.AllWheelDrive;
-        car.MaxEngineTorque = 1000f;
-        car.MaxEngineTorqueAtRpm = 4500f;
-        car.MinEngineRpm = 2000f;
-        car.MaxEngineRpm = 7000f;
-        car.BrakeTorque = 4000f;
-        car.MaxSpeed = 220f;
-        car.DownForce = 100f;
-        car.AntiLockBraking = true;
-    }
+        DriveTrain = DriveTrain.AllWheelDrive, MaxEngineTorque = 1000f, MaxEngineTorqueAtRpm = 4500f, MinEngineRpm = 2000f,
+        MaxEngineRpm = 7000f, BrakeTorque = 4000f, MaxSpeed = 220f, DownForce = 100f, AntiLockBraking = true,
+    };
 
     private static GameObject Solid(string name, Mesh mesh, Material material, Vector3 position)
     {

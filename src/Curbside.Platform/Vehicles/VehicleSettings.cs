@@ -46,16 +46,37 @@ public static class VehicleSceneManager
     }
 }
 
-/// <summary>A car's exhaust effect; the one enabled last can be told to show its flames as a preview.</summary>
+/// <summary>
+/// A car's exhaust effect: its flames lick out for a moment on each boost, and the one enabled last can be told
+/// to show them as a garage preview.
+/// </summary>
 public sealed class ExhaustEffect : Component
 {
     static ExhaustEffect() => Engine.OnReset(static () => Last = null);
 
+    private float _burstLeft;
+
     /// <summary>The exhaust effect that registered last (when it was enabled).</summary>
     public static ExhaustEffect? Last { get; private set; }
+
+    /// <summary>The flame object shown while a burst lasts or the preview is on; hidden otherwise.</summary>
+    public GameObject? Flames;
 
     /// <summary>Show the flames regardless of the engine, for a garage preview.</summary>
     public bool PreviewFlames { get; set; }
 
+    /// <summary>True while the flames are out.</summary>
+    public bool FlamesShowing => Flames != null && Flames.ActiveSelf;
+
+    /// <summary>Shows the flames for <paramref name="seconds"/> of play (they hold while the drive is paused).</summary>
+    public void Burst(float seconds) => _burstLeft = MathF.Max(_burstLeft, seconds);
+
     protected override void OnEnable() => Last = this;
+
+    protected override void Update()
+    {
+        if (_burstLeft > 0f) _burstLeft -= Time.DeltaTime;
+        bool show = PreviewFlames || _burstLeft > 0f;
+        if (Flames != null && Flames.ActiveSelf != show) Flames.SetActive(show);
+    }
 }

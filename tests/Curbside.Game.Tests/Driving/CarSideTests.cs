@@ -118,11 +118,11 @@ public sealed class CarSideTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, "00")]
-    [InlineData(7, 7, "07")]
+    [InlineData(0, 0, "0")]
+    [InlineData(7, 7, "7")]
     [InlineData(10, 10, "10")]
-    [InlineData(125, 125, "125")]
-    public void The_balance_display_pads_small_balances_with_a_zero(int stored, int mirrored, string shown)
+    [InlineData(3, 125, "125")]
+    public void The_balance_display_shows_the_hubs_totals_as_plain_numbers(int stored, int mirrored, string shown)
     {
         var game = _game;
         Curbside.Platform.Storage.Prefs.SetInt(ProgressKeys.TotalCash, stored);
@@ -134,7 +134,7 @@ public sealed class CarSideTests : IDisposable
         game.Frames(1);
 
         Assert.Equal(shown, display.cash_txt!.Value);
-        Assert.Equal("03", display.diamond_txt!.Value);
+        Assert.Equal("3", display.diamond_txt!.Value);
     }
 
     [Fact]

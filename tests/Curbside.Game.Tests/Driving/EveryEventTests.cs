@@ -1,28 +1,38 @@
-using Curbside.Game.Content.Parking;
+using Curbside.Game.Definitions;
 
 namespace Curbside.Game.Tests.Driving;
 
-/// <summary>No event is impossible: a patient driver following each event's route parks it and completes it.</summary>
+/// <summary>No event is impossible: a patient driver following each event's route parks every catalogue car and completes it.</summary>
 public sealed class EveryEventTests
 {
     public static TheoryData<int> Events()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < ParkingPlan.Missions.Length; i++) data.Add(i);
+        foreach (var parkingEvent in ParkingEvents.All) data.Add(parkingEvent.Id);
+        return data;
+    }
+
+    public static TheoryData<int, int> EventsAndCars()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var parkingEvent in ParkingEvents.All)
+        for (int car = 0; car < CarDefinitions.Count; car++)
+            data.Add(parkingEvent.Id, car);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(Events))]
-    public void The_route_of_every_event_parks_the_car_and_completes_it(int parkingEvent)
+    [MemberData(nameof(EventsAndCars))]
+    public void The_route_of_every_event_parks_every_car_and_completes_it(int parkingEvent, int car)
     {
-        using var game = new ParkingGame(parkingEvent);
+        using var game = new ParkingGame(parkingEvent, car);
         game.StartEngine();
 
         bool completed = game.DriveRoute(maxSeconds: 120f);
 
-        var car = ParkingGame.CarPosition;
+        var at = ParkingGame.CarPosition;
         var bay = ParkingGame.Plan.Spot.Centre;
-        Assert.True(completed, $"Event {parkingEvent} not completed: car at ({car.X:0.00}, {car.Z:0.00}), bay at ({bay.X:0.00}, {bay.Y:0.00}), meter {ParkingGame.Fill:0.00}");
+        float yaw = ParkingGame.Car.Transform.EulerAngles.Y;
+        Assert.True(completed, $"Event {parkingEvent}, car {car} not completed: car at ({at.X:0.00}, {at.Z:0.00}) facing {yaw:0}, bay at ({bay.X:0.00}, {bay.Y:0.00}), meter {ParkingGame.Fill:0.00}");
     }
 }

@@ -197,7 +197,7 @@ public sealed class ParkingEventTests : IDisposable
     }
 
     [Fact]
-    public void The_view_button_steps_to_the_hood_view_and_back_round_to_the_chase_view()
+    public void The_view_button_steps_through_hood_far_and_top_down_views_and_back_round_to_the_chase_view()
     {
         _park.StartEngine();
         var camera = Manager.PlayerCamera!;
@@ -210,6 +210,12 @@ public sealed class ParkingEventTests : IDisposable
         Assert.False(exterior.ActiveSelf);
 
         Game.Click("View_Btn");
+        Assert.Equal(2, camera.ViewCounter);
+        Game.Click("View_Btn");
+        Assert.Equal(Curbside.Platform.Vehicles.CameraView.TopDown, camera.View);
+        Game.Frames(2);
+        var look = camera.Transform.Forward;
+        Assert.True(look.Y < -0.9f, $"the top-down view looks along {look}");
         Game.Click("View_Btn");
         Assert.Equal(0, camera.ViewCounter);
         Assert.False(inner.ActiveSelf);
@@ -231,24 +237,33 @@ public sealed class ParkingEventTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    public void Each_boost_press_pushes_the_car_forward_and_up_once(int presses)
+    [InlineData(1, 0f, 1)]
+    [InlineData(3, 0f, 1)]
+    [InlineData(3, 0.6f, 2)]
+    [InlineData(3, 1.05f, 3)]
+    public void Each_boost_press_pushes_the_car_forward_and_up_once_and_at_most_once_a_second(int presses, float apart, int boosts)
     {
         _park.StartEngine();
         var rb = ParkingGame.Car.Rigidbody!;
         var boost = PlayerVehicleSttings.instance!;
-        var before = rb.Velocity;
-        var forward = ParkingGame.Car.Transform.Forward;
+        float push = boost.SpeedBoostThrust * PlayerVehicleSttings.ThrustStep, hop = boost.jumpForce / rb.Mass;
+        int pushed = 0;
 
-        for (int i = 0; i < presses; i++) Manager.ApplyNOS();
-        Game.Frames(2);
+        for (int i = 0; i < presses; i++)
+        {
+            if (i > 0 && apart > 0f) Game.RunSeconds(apart);
+            var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, rb.Rotation);
+            var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, rb.Rotation);
+            var before = rb.Velocity;
+            Manager.ApplyNOS();
+            var change = rb.Velocity - before;
+            if (change.Length() < 0.01f) continue;
+            pushed++;
+            Assert.Equal(push, System.Numerics.Vector3.Dot(change, forward), 0.01f);
+            Assert.Equal(hop, System.Numerics.Vector3.Dot(change, up), 0.01f);
+        }
 
-        // One physics step of the push, and the whole of each hop less a step or two of gravity.
-        var change = rb.Velocity - before;
-        float push = boost.SpeedBoostThrust * Time.FixedDeltaTime, hop = boost.jumpForce / rb.Mass;
-        Assert.InRange(System.Numerics.Vector3.Dot(change, forward), presses * push * 0.85f, presses * push * 1.15f);
-        Assert.InRange(change.Y, presses * hop - 1f, presses * hop + 0.1f);
+        Assert.Equal(boosts, pushed);
     }
 
     [Theory]

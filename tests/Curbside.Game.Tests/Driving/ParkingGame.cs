@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Content.Parking;
+using Curbside.Game.Definitions;
 using Curbside.Game.Driving;
 using Curbside.Game.Frame;
 using Curbside.Game.Vehicle;
@@ -43,7 +44,7 @@ public sealed class ParkingGame : IDisposable
 
     public static bool MeterShown => Manager.ParkingFillEffect!.Enabled;
 
-    public static ParkingMissionPlan Plan => ParkingPlan.Missions[Prefs.GetInt(ProgressKeys.CurrentSelectedParkingEvent)];
+    public static ParkingEventDefinition Plan => ParkingEvents.ById(Prefs.GetInt(ProgressKeys.CurrentSelectedParkingEvent));
 
     public void StartEngine() => Game.Click("EngineStart_Btn");
 
@@ -53,12 +54,12 @@ public sealed class ParkingGame : IDisposable
     /// </summary>
     public bool DriveRoute(float maxSeconds = 90f, bool untilComplete = true)
     {
-        var driver = new RouteDriver(Plan.Route);
+        var driver = RouteDriver.For(Plan.Route, Manager.currentPlayer);
         return DriveUntil(driver, untilComplete ? () => Manager.IsComplete : () => driver.Finished, maxSeconds);
     }
 
     /// <summary>Drives the route until <paramref name="done"/> holds, then lets go of everything.</summary>
-    public bool DriveUntil(Func<bool> done, float maxSeconds = 90f) => DriveUntil(new RouteDriver(Plan.Route), done, maxSeconds);
+    public bool DriveUntil(Func<bool> done, float maxSeconds = 90f) => DriveUntil(RouteDriver.For(Plan.Route, Manager.currentPlayer), done, maxSeconds);
 
     /// <summary>The stick has a dead zone, so small steering is dithered: the average over a few frames is what was asked.</summary>
     private bool DriveUntil(RouteDriver driver, Func<bool> done, float maxSeconds)

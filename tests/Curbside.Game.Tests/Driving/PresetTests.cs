@@ -53,6 +53,22 @@ public sealed class PresetTests
         Assert.False(car.UseDamage);
     }
 
+    [Theory]
+    [InlineData("parking", 40f, true, false, true)]
+    [InlineData("stunts", 300f, false, false, true)]
+    public void A_preset_maps_the_cars_own_tuning_and_keeps_what_the_mode_does_not_set(string mode, float maxSpeed, bool abs, bool tcs, bool esp)
+    {
+        var own = CarTuning.Default with { MaxSteerAngle = 30f, MaxEngineTorque = 1700f, HandbrakeTorque = 6100f };
+        var record = new VehicleData("Car") { TopSpeed = 300, Breakes = Breaking.ESP };
+
+        var tuned = Mode(mode).Tune(own, record);
+
+        Assert.Equal((maxSpeed, abs, tcs, esp), (tuned.MaxSpeed, tuned.AntiLockBraking, tuned.TractionControl, tuned.StabilityControl));
+        Assert.Equal((30f, 6100f), (tuned.MaxSteerAngle, tuned.HandbrakeTorque));
+        Assert.Equal(tuned, Mode(mode).Tune(tuned, record));
+        Assert.Equal(1700f, own.MaxEngineTorque);
+    }
+
     [Fact]
     public void A_fast_upgraded_car_still_tops_out_at_40_in_the_car_park()
     {

@@ -8,7 +8,7 @@ namespace Curbside.Game.Tests.Frame;
 
 public sealed class EventListTests : IDisposable
 {
-    private readonly GameFixture _game = new(boot: false);
+    private readonly GameFixture _game = new GameFixture(boot: false).WithStuntAndCityScenes();
 
     public void Dispose() => _game.Dispose();
 
@@ -71,6 +71,50 @@ public sealed class EventListTests : IDisposable
         Assert.False(missions[3].Star!.GameObject.ActiveInHierarchy);
         Assert.False(missions[3].BestTime!.GameObject.ActiveInHierarchy);
         Assert.False(missions[3].button!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(4, 3)]
+    [InlineData(99, 3)]
+    [InlineData(int.MaxValue, 3)]
+    [InlineData(-1, 0)]
+    [InlineData(int.MinValue, 0)]
+    public void A_stored_star_count_outside_the_pictures_shows_the_nearest_and_the_rest_of_the_list_still_refreshes(int stored, int shown)
+    {
+        Prefs.SetInt(ProgressKeys.TotalUnlockedEvents_Stunts, 1);
+        Prefs.SetInt(ProgressKeys.StarsLevel(0), stored);
+        Prefs.SetInt(ProgressKeys.StarsLevel(1), 2);
+        OpenList("Stunts");
+
+        var missions = GameObject.FindObjectOfType<StuntsEventsManager>()!.missions;
+        Assert.Equal(MenuArt.StarRows[shown], missions[0].Star!.Sprite);
+        Assert.Equal(MenuArt.StarRows[2], missions[1].Star!.Sprite);
+        // Every later entry was refreshed: locked and not pressable.
+        Assert.All(missions.Skip(2), m => Assert.False(m.button!.Interactable));
+        Assert.All(missions.Skip(2), m => Assert.True(m.Lock!.GameObject.ActiveInHierarchy));
+        _game.Click("Stunt Event 4");
+        Assert.False(Prefs.HasKey(ProgressKeys.CurrentSelectedStuntEvent));
+    }
+
+    [Theory]
+    [InlineData("Parking")]
+    [InlineData("Stunts")]
+    public void A_negative_unlock_count_still_leaves_the_first_event_open(string mode)
+    {
+        Prefs.SetInt(ProgressKeys.TotalUnlockedEvents_Parking, -3);
+        Prefs.SetInt(ProgressKeys.TotalUnlockedEvents_Stunts, -3);
+        Prefs.SetInt(ProgressKeys.ParkingStars(0), -7);
+        Prefs.SetInt(ProgressKeys.StarsLevel(0), -7);
+        OpenList(mode);
+
+        if (mode == "Parking") Assert.Equal("*LLLLLLLLL", ParkingRow());
+        else
+        {
+            var missions = GameObject.FindObjectOfType<StuntsEventsManager>()!.missions;
+            Assert.Equal(MenuArt.StarRows[0], missions[0].Star!.Sprite);
+            Assert.True(missions[0].button!.Interactable);
+            Assert.All(missions.Skip(1), m => Assert.False(m.button!.Interactable));
+        }
     }
 
     [Theory]

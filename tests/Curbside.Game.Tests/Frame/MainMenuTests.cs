@@ -11,7 +11,7 @@ namespace Curbside.Game.Tests.Frame;
 
 public sealed class MainMenuTests : IDisposable
 {
-    private readonly GameFixture _game = new(boot: false);
+    private readonly GameFixture _game = new GameFixture(boot: false).WithStuntAndCityScenes();
 
     public void Dispose() => _game.Dispose();
 
@@ -27,15 +27,15 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(ProgressKeys.PlayerVehicleID));
         Assert.Equal("1", _game.TextOf("Owned Cars"));
         Assert.Equal("1", _game.TextOf("Count"));
-        Assert.Equal("00", _game.TextOf("Cash"));
-        Assert.Equal("00", _game.TextOf("Diamonds"));
+        Assert.Equal("0", _game.TextOf("Cash"));
+        Assert.Equal("0", _game.TextOf("Diamonds"));
         Assert.True(GameFixture.IsShown("MainTopBar_Panel"));
         Assert.All(Screens, s => Assert.False(GameFixture.IsShown(s), s + " is showing"));
     }
 
     [Theory]
-    [InlineData(5, 12, "05", "12")]
-    [InlineData(0, 9, "00", "09")]
+    [InlineData(5, 12, "5", "12")]
+    [InlineData(0, 9, "0", "9")]
     [InlineData(10, 2400, "10", "2400")]
     public void Balances_follow_the_store_every_frame(int cash, int diamonds, string cashText, string diamondText)
     {

@@ -46,11 +46,25 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Fact]
-    public void Credits_add_without_a_cap_and_a_missing_balance_starts_at_zero()
+    public void Credits_add_up_and_a_missing_balance_starts_at_zero()
     {
         Progress.Credit(ProgressKeys.TotalDiamond, 7);
         Progress.Credit(ProgressKeys.TotalDiamond, int.MaxValue - 7);
         Assert.Equal(int.MaxValue, Progress.Diamonds);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 100, 250, int.MaxValue)]
+    [InlineData(2_000_000_000, 2_000_000_000, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    public void Credits_stop_at_the_largest_balance_instead_of_wrapping_into_debt(int balance, int reward, int expected)
+    {
+        Prefs.SetInt(ProgressKeys.TotalCash, balance);
+
+        Progress.Credit(ProgressKeys.TotalCash, reward);
+
+        Assert.Equal(expected, Progress.Cash);
     }
 
     [Fact]
@@ -86,12 +100,11 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "00")]
-    [InlineData(5, "05")]
-    [InlineData(9, "09")]
+    [InlineData(0, "0")]
+    [InlineData(5, "5")]
+    [InlineData(9, "9")]
     [InlineData(10, "10")]
-    [InlineData(12, "12")]
     [InlineData(1500, "1500")]
-    public void Balances_read_with_a_leading_zero_up_to_nine(int value, string shown) =>
+    public void Balances_read_as_plain_numbers(int value, string shown) =>
         Assert.Equal(shown, Progress.BalanceText(value));
 }

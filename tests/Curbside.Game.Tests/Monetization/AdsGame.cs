@@ -9,7 +9,7 @@ namespace Curbside.Game.Tests.Monetization;
 
 /// <summary>
 /// A fresh engine with a temporary data folder, open preferences and networks that answer every load in exactly
-/// one real second and fill every unit unless a test says otherwise.
+/// one real second and fill every unit, without a frequency cap, unless a test says otherwise.
 /// </summary>
 internal sealed class AdsGame : IDisposable
 {
@@ -30,6 +30,8 @@ internal sealed class AdsGame : IDisposable
             sim.LoadSeconds = LoadSeconds;
             sim.LoadJitterSeconds = 0f;
             sim.DefaultFillRate = 1f;
+            // The frequency cap has tests of its own; here every closed ad may be followed by the next.
+            sim.InterstitialCapSeconds = 0f;
         }
     }
 

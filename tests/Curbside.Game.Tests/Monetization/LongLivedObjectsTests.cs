@@ -33,6 +33,22 @@ public sealed class LongLivedObjectsTests : IDisposable
         Assert.All(units, u => Assert.True(PeraAds.IsUnitId(u), u));
         Assert.Equal(units.Length, units.Distinct().Count());
         Assert.All(config.PeraSimulation!.FillRates.Keys, u => Assert.Contains(u, units));
+        Assert.Equal(45f, config.PeraSimulation.InterstitialCapSeconds);
+        Assert.NotEmpty(config.CrossPromoGames!);
+        Assert.Empty(config.Validate());
+    }
+
+    [Fact]
+    public void AMissingFillRateTable_ReadsAsEmpty_AndTheAdsStillStart()
+    {
+        string path = Path.Combine(_game.Root, "ads.json");
+        File.WriteAllText(path, """{ "TestAds": true, "LudoAdID": "2345678", "peraSimulation": { "fillRates": null } }""");
+
+        LongLivedObjects.EnsureCreated(AdsConfigFile.Load(path));
+        _game.Host.Frame();
+
+        Assert.True(AdsManager.instance!.adsInitialized);
+        Assert.True(Log.Contains(LogLevel.Error, "fillRates is null"));
     }
 
     [Fact]

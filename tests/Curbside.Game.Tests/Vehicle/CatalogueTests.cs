@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Game.Content.Cars;
+using Curbside.Game.Definitions;
 using Curbside.Game.Driving;
 using Curbside.Game.Frame;
 using Curbside.Game.Vehicle;
@@ -60,8 +61,10 @@ public sealed class CatalogueTests : IDisposable
 
         var parts = car.GetComponent<VehicleCustomization>()!;
         Assert.Same(parts, manager.vehicleCustomization);
-        Assert.Equal(3, parts.Spoilers.Length);
-        Assert.Equal(3, parts.Skoopers.Length);
+        // One body part per option the garage offers for this car, none where it offers none.
+        var garage = CarDefinitions.ById(id).Garage;
+        Assert.Equal(garage.Spoilers.Count, parts.Spoilers.Length);
+        Assert.Equal(garage.Scoops.Count, parts.Skoopers.Length);
         Assert.All(parts.Spoilers.Concat(parts.Skoopers), p => Assert.False(p.ActiveSelf, $"{p.Name} is shown"));
 
         // Every painted part draws with the entry's body material, every rim with its rim material.
@@ -100,7 +103,7 @@ public sealed class CatalogueTests : IDisposable
             for (int b = a + 1; b < icons.Length; b++)
             {
                 float overlap = SilhouetteOverlap(icons[a], icons[b]);
-                Assert.True(overlap < 0.9f, $"{CarDesigns.All[a].Key} and {CarDesigns.All[b].Key} share {overlap:P0} of their side view");
+                Assert.True(overlap < 0.9f, $"{CarDefinitions.ById(a).Key} and {CarDefinitions.ById(b).Key} share {overlap:P0} of their side view");
             }
         }
         Assert.Equal(CarCatalogue.Count, Enumerable.Range(0, CarCatalogue.Count).Select(CarAssets.Body).Distinct().Count());

@@ -44,10 +44,18 @@ internal sealed class SaveGame : IDisposable
         return template.Instantiate().GetComponent<VehicleDataManager>()!;
     }
 
-    public string[] KeptAside(VehicleData record) =>
-        Directory.Exists(CarFolderOf(record))
-            ? Directory.GetFiles(CarFolderOf(record), "*" + VehicleSaveFile.KeptAsideMarker + "*")
-            : [];
+    /// <summary>The record's damaged files kept aside, outside its car folder.</summary>
+    public string[] KeptAside(VehicleData record)
+    {
+        string folder = Path.Combine(Root, VehicleSaveFile.DamagedPath(VehicleSaveFile.FilePath(SaveFolder, record.RecordName)));
+        return Directory.Exists(folder) ? Directory.GetFileSystemEntries(folder, record.RecordName + VehicleSaveFile.FileSuffix + VehicleSaveFile.KeptAsideMarker + "*") : [];
+    }
+
+    public string BackupOf(VehicleData record) => Path.Combine(Root, VehicleSaveFile.BackupPath(VehicleSaveFile.FilePath(SaveFolder, record.RecordName)));
+
+    /// <summary>Everything in the record's car folder, by name.</summary>
+    public string[] CarFolderNames(VehicleData record) =>
+        Directory.GetFileSystemEntries(CarFolderOf(record)).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     public void Dispose()
     {

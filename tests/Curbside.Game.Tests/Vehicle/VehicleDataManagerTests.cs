@@ -98,6 +98,7 @@ public sealed class VehicleDataManagerTests : IDisposable
         string kept = Assert.Single(_game.KeptAside(record));
         Assert.Equal(bad, File.ReadAllBytes(kept));
         Assert.False(File.Exists(_game.FileOf(record)));
+        Assert.Empty(_game.CarFolderNames(record));
 
         // The next time the car is shown it starts a fresh file from its values.
         _game.SpawnCar(record);
@@ -137,16 +138,82 @@ public sealed class VehicleDataManagerTests : IDisposable
     {
         var record = CarRecords.CreateCatalogueRecord(5);
         var manager = _game.SpawnCar(record);
-        byte[] before = File.ReadAllBytes(_game.FileOf(record));
-        // A folder where the temp file must go makes the write fail half-way.
-        Directory.CreateDirectory(_game.FileOf(record) + ".tmp");
+        // The car's folder swapped for a file: every write into it fails, for root too.
+        string folder = _game.CarFolderOf(record);
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "in the way");
 
         record.isUnlocked = true;
         manager.SaveVehicleData();
 
         Assert.True(Log.Contains(LogLevel.Error, "Could not write save file"));
-        Assert.Equal(before, File.ReadAllBytes(_game.FileOf(record)));
+        Assert.Equal("in the way", File.ReadAllText(folder));
         Assert.True(record.isUnlocked);
+    }
+
+    [Fact]
+    public void EverySave_WritesTheCarsBackupOutsideItsFolder_AndNothingElseBesideTheSave()
+    {
+        var record = CarRecords.CreateCatalogueRecord(2);
+        var manager = _game.SpawnCar(record);
+        record.SpeedLevel = 3;
+        manager.SaveVehicleData();
+        record.SpeedLevel = 4;
+        manager.SaveVehicleData();
+
+        Assert.Equal([record.RecordName + VehicleSaveFile.FileSuffix], _game.CarFolderNames(record));
+        Assert.Equal(File.ReadAllBytes(_game.FileOf(record)), File.ReadAllBytes(_game.BackupOf(record)));
+    }
+
+    public static TheoryData<string> DamagedMains => ["garbage", "truncated", "fifo", "folder", "missing"];
+
+    [Theory]
+    [MemberData(nameof(DamagedMains))]
+    public void ADamagedSave_WithAGoodBackup_KeepsTheUpgrades_AndTheDamagedFileGoesOutsideTheCarFolder(string what)
+    {
+        var bought = CarRecords.CreateCatalogueRecord(4);
+        bought.DataFilesCreated = true;
+        bought.isUnlocked = true;
+        bought.SpeedLevel = 5;
+        bought.SavedSpoiler_index = 2;
+        var first = _game.SpawnCar(bought);
+        first.SaveVehicleData();
+        string main = _game.FileOf(bought);
+        File.Delete(main);
+        switch (what)
+        {
+            case "garbage": File.WriteAllText(main, "not a save"); break;
+            case "truncated": File.WriteAllBytes(main, VehicleSaveFile.Encode(bought)[..40]); break;
+            case "fifo": Special.MakeFifo(main); break;
+            case "folder": Directory.CreateDirectory(main); break;
+        }
+
+        // A new run: the record starts from the catalogue.
+        var record = CarRecords.CreateCatalogueRecord(4);
+        Special.WithinSeconds(10, () => _game.SpawnCar(record));
+
+        Assert.Equal(Records.Snapshot(bought), Records.Snapshot(record));
+        Assert.Equal([record.RecordName + VehicleSaveFile.FileSuffix], _game.CarFolderNames(record));
+        Assert.True(VehicleSaveFile.TryDecode(File.ReadAllBytes(main), new VehicleData("Check"), out _), "the save is written again from the backup");
+        Assert.Equal(what is "missing" ? 0 : 1, _game.KeptAside(record).Length);
+    }
+
+    [Fact]
+    public void TheBackupOlderBuildsWroteBesideTheSave_MovesOutOfTheCarFolder()
+    {
+        var earlier = CarRecords.CreateCatalogueRecord(1);
+        earlier.DataFilesCreated = true;
+        earlier.SpeedLevel = 3;
+        _game.PlantFile(earlier, VehicleSaveFile.Encode(earlier));
+        File.WriteAllBytes(_game.FileOf(earlier) + ".bak", VehicleSaveFile.Encode(earlier));
+        File.WriteAllText(_game.FileOf(earlier) + ".tmp", "left by a crash");
+
+        var record = CarRecords.CreateCatalogueRecord(1);
+        _game.SpawnCar(record);
+
+        Assert.Equal(3, record.SpeedLevel);
+        Assert.Equal([record.RecordName + VehicleSaveFile.FileSuffix], _game.CarFolderNames(record));
+        Assert.True(File.Exists(_game.BackupOf(record)));
     }
 
     [Fact]

@@ -19,6 +19,8 @@ internal sealed class AdNetworkFixture
             sim.LoadSeconds = LoadSeconds;
             sim.LoadJitterSeconds = 0f;
             sim.DefaultFillRate = 1f;
+            // The frequency cap has tests of its own; here every closed ad may be followed by the next.
+            sim.InterstitialCapSeconds = 0f;
         }
     }
 

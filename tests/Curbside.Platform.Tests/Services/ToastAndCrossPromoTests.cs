@@ -1,5 +1,6 @@
 using Curbside.Platform.Core;
 using Curbside.Platform.Services;
+using Curbside.Platform.UI;
 
 namespace Curbside.Platform.Tests.Services;
 
@@ -49,5 +50,41 @@ public sealed class ToastAndCrossPromoTests
         Assert.Equal(1, view.ShowCount);
         Assert.True(AdOverlay.CloseCurrent());
         Assert.False(view.IsShowing);
+    }
+
+    [Fact]
+    public void TheCrossPromoCard_SkipsBlankTitles_PutIntoTheServiceAtRunTime()
+    {
+        CrossPromotionService.Games.Clear();
+        CrossPromotionService.Games.AddRange(["", "  ", null!, "Harbour Trucks"]);
+
+        CrossPromotionService.InterstitialView.ShowAsInterstitial();
+        _f.Host.Frame();
+
+        Assert.NotNull(GameObject.Find("Game 1"));
+        Assert.Null(GameObject.Find("Game 2"));
+        Assert.Equal("Harbour Trucks", GameObject.Find("Game 1")!.Transform.Find("Name")!.GameObject.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void AFaultInTheAdsFrameWork_IsLogged_AndTheNextFrameAndTheNextAdGoOn()
+    {
+        Engine.ThrowCallbackErrors = false;
+        _f.InitialisePera();
+        var ad = new FullScreenAd(FullScreenAdKind.RewardedVideo, "Pera", isTest: true, closeAfterSeconds: 0f, lengthSeconds: 0.5f);
+        ad.WatchedToEnd += () => throw new InvalidOperationException("reward handler broke");
+        Assert.True(AdOverlay.TryShow(ad));
+
+        _f.Host.Seconds(1f);
+        Toast.Show("still here", ToastPosition.Top, 1);
+        _f.Host.Frame();
+
+        Assert.True(Log.Contains(LogLevel.Error, "reward handler broke"));
+        Assert.True(ad.WasWatchedToEnd);
+        Assert.Equal("still here", AdOverlayView.ToastLabel?.Value);
+        Assert.True(AdOverlay.CloseCurrent());
+        CrossPromotionService.InterstitialView.ShowAsInterstitial();
+        _f.Host.Frame();
+        Assert.Equal(FullScreenAdKind.CrossPromo, AdOverlay.Current?.Kind);
     }
 }

@@ -41,7 +41,7 @@ public sealed class AtomicWriteTests : IDisposable
         DataFolder.AtomicWrite(_target, "old"u8);
 
         var failure = Assert.Throws<IOException>(() =>
-            AtomicFile.Write(_target, "a much longer new content"u8, path => new HalfThenFailStream(path)));
+            AtomicFile.Write(_target, "a much longer new content"u8, _target + ".bak", path => new HalfThenFailStream(path)));
 
         Assert.Equal(HalfThenFailStream.Message, failure.Message);
         Assert.Equal("old", File.ReadAllText(_target));
@@ -50,30 +50,77 @@ public sealed class AtomicWriteTests : IDisposable
     }
 
     [Fact]
-    public void LeftoverTempFromACrash_IsReplacedNotAppendedTo()
+    public void LeftoverTempsFromACrash_AreCleanedUp_AndNeverWrittenInto()
     {
         DataFolder.AtomicWrite(_target, "old"u8);
-        File.WriteAllText(_target + ".tmp", "half-written garbage that is longer than the new content");
+        string oldStyle = _target + ".tmp";
+        string newStyle = _target + ".0123abcd.tmp";
+        File.WriteAllText(oldStyle, "half-written garbage");
+        File.WriteAllText(newStyle, "half-written garbage");
+        string unrelated = _target + ".notes.tmp";
+        File.WriteAllText(unrelated, "the player's own file");
+
+        DataFolder.AtomicWrite(_target, "new"u8);
+        AtomicFile.RemoveLeftovers(_target);
+
+        Assert.Equal("new", File.ReadAllText(_target));
+        Assert.Equal("old", File.ReadAllText(_target + ".bak"));
+        Assert.Equal(["save.dat", "save.dat.bak", "save.dat.notes.tmp"], _temp.Names());
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("link")]
+    public void StrayEntriesAtTheTempNames_BlockNothing_AndAreNeverWrittenThrough(string what)
+    {
+        string outside = _temp.File("outside.txt");
+        File.WriteAllText(outside, "not ours");
+        foreach (string name in new[] { _target + ".tmp", _target + ".bak.tmp" })
+        {
+            if (what == "folder") Directory.CreateDirectory(Path.Combine(name, "inside"));
+            else File.CreateSymbolicLink(name, outside);
+        }
+
+        DataFolder.AtomicWrite(_target, "first"u8);
+        DataFolder.AtomicWrite(_target, "second"u8);
+
+        Assert.Equal("second", File.ReadAllText(_target));
+        Assert.Equal("first", File.ReadAllText(_target + ".bak"));
+        Assert.Equal("not ours", File.ReadAllText(outside));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void SomethingOtherThanAFileAtTheBackupName_IsSetAside_AndTheSaveGoesOn(string what)
+    {
+        DataFolder.AtomicWrite(_target, "first"u8);
+        string backup = _target + ".bak";
+        File.Delete(backup);
+        if (what == "folder")
+        {
+            Directory.CreateDirectory(backup);
+            File.WriteAllText(Path.Combine(backup, "inside"), "kept");
+        }
+        else Special.MakeFifo(backup);
+
+        DataFolder.AtomicWrite(_target, "second"u8);
+
+        Assert.Equal("second", File.ReadAllText(_target));
+        Assert.Equal("first", File.ReadAllText(backup));
+        string aside = Assert.Single(_temp.Names(), n => n.StartsWith("save.dat.bak.corrupt-", StringComparison.Ordinal));
+        if (what == "folder") Assert.Equal("kept", File.ReadAllText(_temp.File(aside + "/inside")));
+    }
+
+    [Fact]
+    public void AFolderAtTheTargetName_IsSetAside_AndTheFileWritten()
+    {
+        Directory.CreateDirectory(_target);
 
         DataFolder.AtomicWrite(_target, "new"u8);
 
         Assert.Equal("new", File.ReadAllText(_target));
-        Assert.Equal("old", File.ReadAllText(_target + ".bak"));
-        Assert.False(File.Exists(_target + ".tmp"));
-    }
-
-    [Fact]
-    public void MoveFallback_SwapsInTheNewFileAndKeepsTheOld()
-    {
-        File.WriteAllText(_target, "old");
-        File.WriteAllText(_target + ".bak", "older");
-        File.WriteAllText(_target + ".tmp", "new");
-
-        AtomicFile.ReplaceByMoves(_target + ".tmp", _target, _target + ".bak");
-
-        Assert.Equal("new", File.ReadAllText(_target));
-        Assert.Equal("old", File.ReadAllText(_target + ".bak"));
-        Assert.Equal(["save.dat", "save.dat.bak"], _temp.Names());
+        Assert.Contains(_temp.Names(), n => n.StartsWith("save.dat.corrupt-", StringComparison.Ordinal));
     }
 
     /// <summary>Writes half of what it is given to disk, then fails like a full disk.</summary>

@@ -82,7 +82,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void FileOperations_WorkRelativeToTheFolderAndKeepABackup()
+    public void FileOperations_WorkRelativeToTheFolder_AndLeaveNothingBesideTheFile()
     {
         Assert.False(DataFolder.FolderExists("saves"));
         DataFolder.CreateFolder("saves");
@@ -93,7 +93,7 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.True(DataFolder.FileExists("saves/slot.sav"));
         Assert.Equal([4, 5], DataFolder.ReadAllBytes("saves/slot.sav"));
-        Assert.Equal([1, 2, 3], DataFolder.ReadAllBytes("saves/slot.sav.bak"));
         Assert.Equal([4, 5], File.ReadAllBytes(_temp.File("data/saves/slot.sav")));
+        Assert.Equal(["slot.sav"], Directory.GetFileSystemEntries(_temp.File("data/saves")).Select(Path.GetFileName));
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Text;
 using Curbside.Platform.Core;
 using Curbside.Platform.Storage;
@@ -231,16 +232,6 @@ public sealed class PreferenceStoreTests : IDisposable
         { "future format", Encoding.UTF8.GetBytes("""{"format":2,"values":{}}""") },
         { "no values", Encoding.UTF8.GetBytes("""{"format":1}""") },
         { "values not an object", Encoding.UTF8.GetBytes("""{"format":1,"values":[]}""") },
-        { "bare value", Encoding.UTF8.GetBytes("""{"format":1,"values":{"coins":5}}""") },
-        { "no type", Encoding.UTF8.GetBytes("""{"format":1,"values":{"coins":{}}}""") },
-        { "two types", Encoding.UTF8.GetBytes("""{"format":1,"values":{"coins":{"int":5,"float":"5"}}}""") },
-        { "unknown type", Encoding.UTF8.GetBytes("""{"format":1,"values":{"coins":{"bool":true}}}""") },
-        { "fractional int", Encoding.UTF8.GetBytes("""{"format":1,"values":{"coins":{"int":1.5}}}""") },
-        { "int too big", Encoding.UTF8.GetBytes("""{"format":1,"values":{"coins":{"int":99999999999}}}""") },
-        { "int as text", Encoding.UTF8.GetBytes("""{"format":1,"values":{"coins":{"int":"5"}}}""") },
-        { "float not a number", Encoding.UTF8.GetBytes("""{"format":1,"values":{"coins":{"float":"fast"}}}""") },
-        { "string as number", Encoding.UTF8.GetBytes("""{"format":1,"values":{"coins":{"string":5}}}""") },
-        { "invalid UTF-8", [.. Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"name\":{\"string\":\""), 0xFF, .. Encoding.UTF8.GetBytes("\"}}}")] },
     };
 
     [Theory]
@@ -258,6 +249,87 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(contents, File.ReadAllBytes(_temp.File(KeptName)));
         Assert.True(Log.Contains(LogLevel.Error, MainFile));
         Assert.True(Log.Contains(LogLevel.Error, _temp.File(KeptName)));
+    }
+
+    // Each is one entry "bad" among good ones; none may cost the others.
+    public static TheoryData<string, string> BadEntries => new()
+    {
+        { "bare value", "5" },
+        { "boolean", "true" },
+        { "null", "null" },
+        { "boolean inside", """{"int":true}""" },
+        { "null inside", """{"string":null}""" },
+        { "no type", "{}" },
+        { "two types", """{"int":5,"float":"5"}""" },
+        { "unknown type", """{"bool":true}""" },
+        { "fractional int", """{"int":1.5}""" },
+        { "int too big", """{"int":99999999999}""" },
+        { "int as text", """{"int":"5"}""" },
+        { "float not a number", """{"float":"fast"}""" },
+        { "number where text is kept", """{"string":5}""" },
+        { "a second kind for a good key", """{"int":"x"},"cash":{"string":"lots"}""" },
+    };
+
+    private static byte[] WithBadEntry(string bad) => Encoding.UTF8.GetBytes(
+        """{"format":1,"values":{"cash":{"int":250},"bad":""" + bad + ""","name":{"string":"Zoë"},"volume":{"float":"0.8"}}}""");
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void OneBadEntry_CostsOnlyItself_TheOriginalIsKeptAside_AndTheBackupIsNotReplaced(string label, string bad)
+    {
+        _ = label;
+        byte[] backup = Encoding.UTF8.GetBytes(Good(100));
+        File.WriteAllBytes(MainFile + ".bak", backup);
+        byte[] original = WithBadEntry(bad);
+        File.WriteAllBytes(MainFile, original);
+
+        var store = Open();
+
+        Assert.Equal(250, store.GetInt("cash"));
+        Assert.Equal("Zoë", store.GetString("name"));
+        Assert.Equal(0.8f, store.GetFloat("volume"));
+        Assert.Equal(-1, store.GetInt("bad", -1));
+        Assert.True(Log.Contains(LogLevel.Error, "\"bad\""), "the dropped entry is named in the log");
+        Assert.Equal(original, File.ReadAllBytes(_temp.File(KeptName)));
+
+        // The main file is written again without the bad entry; the backup keeps the last complete store.
+        Assert.True(store.IsDirty);
+        store.FlushIfDirty();
+        store.SetInt("cash", 300);
+        store.FlushIfDirty();
+        Assert.Equal(backup, File.ReadAllBytes(MainFile + ".bak"));
+        var reopened = Open();
+        Assert.Equal(300, reopened.GetInt("cash"));
+        Assert.Equal("Zoë", reopened.GetString("name"));
+        Assert.False(reopened.HasKey("bad"));
+    }
+
+    [Fact]
+    public void InvalidUtf8InOneText_CostsOnlyThatEntry()
+    {
+        File.WriteAllBytes(MainFile, [.. Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"cash\":{\"int\":7},\"name\":{\"string\":\""), 0xFF,
+            .. Encoding.UTF8.GetBytes("\"}}}")]);
+
+        var store = Open();
+
+        Assert.Equal(7, store.GetInt("cash"));
+        Assert.False(store.HasKey("name"));
+    }
+
+    [Fact]
+    public void ABadEntryInTheBackup_WhenTheMainFileIsDamaged_StillLeavesEveryGoodValue()
+    {
+        File.WriteAllText(MainFile, "garbage");
+        File.WriteAllBytes(MainFile + ".bak", WithBadEntry("null"));
+
+        var store = Open();
+
+        Assert.Equal(250, store.GetInt("cash"));
+        Assert.Equal("Zoë", store.GetString("name"));
+        store.FlushIfDirty();
+        store.SetInt("cash", 1);
+        store.FlushIfDirty();
+        Assert.Equal(WithBadEntry("null"), File.ReadAllBytes(MainFile + ".bak"));
     }
 
     [Theory]
@@ -373,30 +445,127 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void FailedSave_KeepsThePreviousFileAndRetriesAfterTheNextChange()
+    public void FailedSave_KeepsThePreviousFile_AndIsRetriedWithoutAnotherChange()
     {
-        var store = Open();
+        double now = 0;
+        var store = PreferenceStore.Open(_temp.Path, () => Noon, () => now);
         store.SetInt("coins", 1);
         store.Save();
-        // A folder in the temp file's place makes the write fail before anything reaches the target.
-        Directory.CreateDirectory(MainFile + ".tmp");
+        // The folder swapped for a file: every write fails, for root too.
+        string parked = _temp.Path + ".parked";
+        Directory.Move(_temp.Path, parked);
+        File.WriteAllText(_temp.Path, "in the way");
 
         store.SetInt("coins", 2);
         store.FlushIfDirty();
 
         Assert.True(Log.Contains(LogLevel.Error, MainFile));
         Assert.True(store.IsDirty);
-        Assert.Equal(1, Open().GetInt("coins"));
+        Assert.True(store.IsFailing);
 
-        // No retry every frame while nothing changes.
+        // Not every frame...
         Log.ClearRecent();
+        now += PreferenceStore.RetrySeconds / 2;
         store.FlushIfDirty();
-        Assert.False(Log.Contains(LogLevel.Error, MainFile));
+        Assert.True(store.IsFailing);
 
-        Directory.Delete(MainFile + ".tmp");
-        store.SetInt("coins", 3);
+        // ...but again after a while, with nothing changed in between.
+        File.Delete(_temp.Path);
+        Directory.Move(parked, _temp.Path);
+        now += PreferenceStore.RetrySeconds;
         store.FlushIfDirty();
         Assert.False(store.IsDirty);
+        Assert.False(store.IsFailing);
+        Assert.Equal(2, Open().GetInt("coins"));
+    }
+
+    [Fact]
+    public void FoldersAtTheTempAndBackupNames_BlockNoSave()
+    {
+        var store = Open();
+        store.SetInt("coins", 1);
+        store.Save();
+        File.Delete(MainFile + ".bak");
+        foreach (string name in new[] { MainFile + ".tmp", MainFile + ".bak", MainFile + ".bak.tmp" })
+            Directory.CreateDirectory(Path.Combine(name, "stray"));
+
+        store.SetInt("coins", 2);
+        Assert.True(store.Save());
+        store.SetInt("coins", 3);
+        Assert.True(store.Save());
+
         Assert.Equal(3, Open().GetInt("coins"));
+        Assert.Contains("\"int\": 2", File.ReadAllText(MainFile + ".bak"));
+        string aside = Assert.Single(_temp.Names(), n => n.StartsWith("prefs.json.bak.corrupt-", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(_temp.File(aside + "/stray")), "the stray folder is kept, only moved");
+    }
+
+    // ---- files that are not what they seem --------------------------------------------------------
+
+    public static TheoryData<string> StrangeMainFiles => ["fifo", "device", "oversized", "folder"];
+
+    [Theory]
+    [MemberData(nameof(StrangeMainFiles))]
+    public void SomethingOtherThanAStoreAtTheMainName_NeverHangs_IsSetAside_AndTheBackupIsUsed(string what)
+    {
+        File.WriteAllText(MainFile + ".bak", Good(40));
+        switch (what)
+        {
+            case "fifo": Special.MakeFifo(MainFile); break;
+            case "device": File.CreateSymbolicLink(MainFile, "/dev/zero"); break;
+            case "oversized": File.WriteAllBytes(MainFile, new byte[PreferenceStore.MaxFileBytes + 1]); break;
+            default: Directory.CreateDirectory(MainFile); break;
+        }
+
+        var store = Special.WithinSeconds(10, Open);
+
+        Assert.Equal(40, store.GetInt("coins"));
+        Assert.Contains(_temp.Names(), n => n.StartsWith(KeptName, StringComparison.Ordinal));
+        Assert.Null(store.ReadOnlyReason);
+        store.SetInt("coins", 41);
+        Assert.True(store.Save());
+        Assert.Equal(41, Open().GetInt("coins"));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeRead_IsLeftInPlace_AndNothingIsSaved()
+    {
+        // A link to a file whose every read fails (input/output error), as a failing disk or a closed network
+        // share does; this works as root, where a permission-denied file cannot be made.
+        File.CreateSymbolicLink(MainFile, "/proc/self/mem");
+        File.WriteAllText(MainFile + ".bak", Good(40));
+
+        var store = Special.WithinSeconds(10, Open);
+
+        Assert.NotNull(store.ReadOnlyReason);
+        Assert.Equal(40, store.GetInt("coins"));   // the backup shows this run the player's progress
+        store.SetInt("coins", 99);
+        Assert.False(store.Save());
+        store.FlushIfDirty();
+        Assert.Equal("/proc/self/mem", new FileInfo(MainFile).LinkTarget);
+        Assert.Equal(Good(40), File.ReadAllText(MainFile + ".bak"));
+        Assert.DoesNotContain(_temp.Names(), n => n.Contains("corrupt", StringComparison.Ordinal));
+    }
+
+    [NotRootFact]
+    [UnsupportedOSPlatform("windows")]
+    public void APermissionDeniedFile_IsNotCorrupt_ItIsLeftInPlace_AndNothingIsSaved()
+    {
+        File.WriteAllText(MainFile, Good(7));
+        File.SetUnixFileMode(MainFile, UnixFileMode.None);
+        try
+        {
+            var store = Open();
+
+            Assert.Contains("cannot be read", store.ReadOnlyReason);
+            store.SetInt("coins", 8);
+            Assert.False(store.Save());
+            Assert.Equal(["prefs.json"], _temp.Names());
+        }
+        finally
+        {
+            File.SetUnixFileMode(MainFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        Assert.Equal(Good(7), File.ReadAllText(MainFile));
     }
 }

@@ -16,9 +16,26 @@ public class LayoutTests
     {
         new UiFixture(width, height);
         var canvas = UiKit.Canvas("C");
+        canvas.MatchMode = ScreenMatchMode.MatchWidthOrHeight;
 
         Assert.Equal(scale, canvas.ScaleFactor, 4);
         Assert.Equal(width / scale, canvas.Size.X, 1);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(700, 700, 0.546875f)]
+    [InlineData(960, 1400, 0.75f)]
+    [InlineData(2560, 720, 1f)]
+    public void By_default_the_whole_reference_area_fits_in_any_window(int width, int height, float scale)
+    {
+        new UiFixture(width, height);
+        var canvas = UiKit.Canvas("C");
+        var area = UiKit.Element(canvas.Transform, "Reference Area", UiPlace.Center(1280, 720)).GetComponent<UiRect>()!;
+
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        var r = area.GetScreenRect();
+        Assert.True(r.X >= -0.01f && r.Y >= -0.01f && r.XMax <= width + 0.01f && r.YMax <= height + 0.01f, $"{r} is outside {width}x{height}");
     }
 
     public static TheoryData<int, int, UiPlace, Rect> Placements => new()
@@ -26,9 +43,9 @@ public class LayoutTests
         // Pinned 20 units from the top-right: 1060..1260 x 20..80 in reference units.
         { 1280, 720, UiPlace.At(TextAnchor.UpperRight, -20, 20, 200, 60), new Rect(1060, 20, 200, 60) },
         { 1920, 1080, UiPlace.At(TextAnchor.UpperRight, -20, 20, 200, 60), new Rect(1590, 30, 300, 90) },
-        // Stretched with a 10-unit inset on a wide window: the canvas is 1810 x 509 units at scale sqrt 2.
+        // Stretched with a 10-unit inset on a wide window: the height sets the scale (1), the width gets the room.
         { 1280, 720, UiPlace.Fill(10), new Rect(10, 10, 1260, 700) },
-        { 2560, 720, UiPlace.Fill(10), new Rect(14.142f, 14.142f, 2560 - 28.284f, 720 - 28.284f) },
+        { 2560, 720, UiPlace.Fill(10), new Rect(10, 10, 2540, 700) },
         { 1280, 720, UiPlace.BottomStrip(100), new Rect(0, 620, 1280, 100) },
         { 640, 360, UiPlace.Center(200, 100, 40, -20), new Rect(290, 145, 100, 50) },
     };

@@ -99,7 +99,8 @@ public class CarDrivingTests
         s.Car.ThrottleInput = 0f;
         s.Car.BrakeInput = 1f;
         var from = s.Car.Transform.Position;
-        Assert.True(s.Host.Until(() => s.Car.Speed < 0.5f, 10f));
+        // Held on at a standstill the brake selects reverse, which at 0.07 s steps pulls away within a step.
+        Assert.True(s.Host.Until(() => s.Car.ForwardSpeed < 0.14f, 10f));
         float distance = Vector3.Distance(from, s.Car.Transform.Position);
         Assert.InRange(distance, 25f, 50f);
         s.Car.BrakeInput = 0f;

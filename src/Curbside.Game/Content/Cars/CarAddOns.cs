@@ -3,7 +3,7 @@ using Curbside.Platform.Rendering;
 
 namespace Curbside.Game.Content.Cars;
 
-/// <summary>The three spoilers and three bonnet scoops every car carries, hidden until bought.</summary>
+/// <summary>The three spoiler and three bonnet-scoop styles; a car's definition says which of them the garage offers on it.</summary>
 public static class CarAddOns
 {
     public static readonly string[] SpoilerNames = ["Lip", "Wing", "GT Wing"];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Game.Definitions;
 using Curbside.Platform.Rendering;
 
 namespace Curbside.Game.Content.Cars;
@@ -9,15 +10,15 @@ namespace Curbside.Game.Content.Cars;
 /// </summary>
 public static class CarAssets
 {
-    private static readonly Lazy<Mesh>[] BodyMeshes = PerCar(id => CarBodyParts.BuildBody(CarDesigns.All[id]));
-    private static readonly Lazy<Mesh[]>[] SpoilerMeshes = PerCar(id => Three(k => CarAddOns.Spoiler(CarDesigns.All[id], k)));
-    private static readonly Lazy<Mesh[]>[] ScoopMeshes = PerCar(id => Three(k => CarAddOns.Scoop(CarDesigns.All[id], k)));
-    private static readonly Lazy<Texture2D>[] DefaultTextures = PerCar(id => Painter(id).DefaultBody($"{CarDesigns.All[id].Key} Base"));
+    private static readonly Lazy<Mesh>[] BodyMeshes = PerCar(car => CarBodyParts.BuildBody(car.Shape));
+    private static readonly Lazy<Mesh[]>[] SpoilerMeshes = PerCar(car => car.Garage.Spoilers.Select(o => CarAddOns.Spoiler(car.Shape, o.Style)).ToArray());
+    private static readonly Lazy<Mesh[]>[] ScoopMeshes = PerCar(car => car.Garage.Scoops.Select(o => CarAddOns.Scoop(car.Shape, o.Style)).ToArray());
+    private static readonly Lazy<Texture2D>[] DefaultTextures = PerCar(car => Painter(car).DefaultBody($"{car.Key} Base"));
     private static readonly Lazy<Texture2D[]>[] VinylTextures = PerCar(PaintVinyls);
-    private static readonly Lazy<Texture2D>[] Icons = PerCar(id => IconPainter.Paint(CarDesigns.All[id], CarCatalogue.CataloguePaint(id)));
-    private static readonly Lazy<Texture2D>[] PlateTextures = PerCar(id =>
-        TextureFactory.Label(128, 32, CarDesigns.All[id].Plate, new Color(0.08f, 0.1f, 0.25f), new Color(0.96f, 0.96f, 0.92f), 2,
-            new Color(0.08f, 0.1f, 0.25f), $"{CarDesigns.All[id].Key} Plate"));
+    private static readonly Lazy<Texture2D>[] Icons = PerCar(car => IconPainter.Paint(car.Shape, CarCatalogue.CataloguePaint(car)));
+    private static readonly Lazy<Texture2D>[] PlateTextures = PerCar(car =>
+        TextureFactory.Label(128, 32, car.Shape.Plate, new Color(0.08f, 0.1f, 0.25f), new Color(0.96f, 0.96f, 0.92f), 2,
+            new Color(0.08f, 0.1f, 0.25f), $"{car.Key} Plate"));
     private static readonly Lazy<Mesh>[] RimMeshes = Enumerable.Range(0, WheelShapes.RimNames.Length)
         .Select(k => new Lazy<Mesh>(() => WheelShapes.Rim(k))).ToArray();
     private static readonly Lazy<Mesh>[] TireMeshes = Enumerable.Range(0, WheelShapes.TireWidths.Length)
@@ -49,7 +50,7 @@ public static class CarAssets
     private static void PrepareAll()
     {
         var work = new List<Action>();
-        for (int id = 0; id < CarDesigns.All.Count; id++)
+        for (int id = 0; id < CarDefinitions.Count; id++)
         {
             int car = id;
             work.Add(() => Vinyls(car));
@@ -67,9 +68,11 @@ public static class CarAssets
 
     public static Mesh Body(int id) => BodyMeshes[id].Value;
 
-    public static Mesh Spoiler(int id, int kind) => SpoilerMeshes[id].Value[kind];
+    /// <summary>The mesh of car <paramref name="id"/>'s spoiler option <paramref name="option"/>.</summary>
+    public static Mesh Spoiler(int id, int option) => SpoilerMeshes[id].Value[option];
 
-    public static Mesh Scoop(int id, int kind) => ScoopMeshes[id].Value[kind];
+    /// <summary>The mesh of car <paramref name="id"/>'s scoop option <paramref name="option"/>.</summary>
+    public static Mesh Scoop(int id, int option) => ScoopMeshes[id].Value[option];
 
     public static Texture2D DefaultBody(int id) => DefaultTextures[id].Value;
 
@@ -101,55 +104,29 @@ public static class CarAssets
 
     public static Mesh CabinLamp => CabinLampMesh.Value;
 
-    private static VinylPainter Painter(int id)
+    private static VinylPainter Painter(CarDefinition car)
     {
-        var d = CarDesigns.All[id];
+        var d = car.Shape;
         return new VinylPainter(d.Atlas(), d.DoorCentre, d.SillY, d.BeltY);
     }
 
-    /// <summary>Five liveries per car: stripes, flames, chequers, camouflage and a racing number, in colours of its own.</summary>
-    private static Texture2D[] PaintVinyls(int id)
+    /// <summary>Five liveries per car: stripes, flames, chequers, camouflage and a racing number, in the car's own colours.</summary>
+    private static Texture2D[] PaintVinyls(CarDefinition car)
     {
-        var d = CarDesigns.All[id];
-        var painter = Painter(id);
-        var look = VinylColors[id];
-        var camo = CamoPalettes[id % CamoPalettes.Length];
+        var painter = Painter(car);
+        var look = car.Livery;
+        var camo = CarLivery.CamoPalettes[look.Camo];
         return
         [
-            painter.Stripes($"{d.Key} Stripes", look.Body, look.Stripe, look.Edge),
-            painter.Flames($"{d.Key} Flames", look.FlameBody),
-            painter.Checkers($"{d.Key} Checkers", look.CheckerBody, look.Square),
-            painter.Camo($"{d.Key} Camo", camo[0], camo[1], camo[2], camo[3], 17 + id * 31),
-            painter.RacingNumber($"{d.Key} Racer", look.RacerBody, look.RacerAccent, look.Number),
+            painter.Stripes($"{car.Key} Stripes", look.Body, look.Stripe, look.Edge),
+            painter.Flames($"{car.Key} Flames", look.FlameBody),
+            painter.Checkers($"{car.Key} Checkers", look.CheckerBody, look.Square),
+            painter.Camo($"{car.Key} Camo", camo[0], camo[1], camo[2], camo[3], 17 + car.Id * 31),
+            painter.RacingNumber($"{car.Key} Racer", look.RacerBody, look.RacerAccent, look.Number),
         ];
     }
 
-    private readonly record struct VinylLook(Color Body, Color Stripe, Color Edge, Color FlameBody, Color CheckerBody, Color Square,
-        Color RacerBody, Color RacerAccent, string Number);
-
-    private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;
-
-    private static readonly VinylLook[] VinylColors =
-    [
-        new(Hex("F2C81E"), Hex("151518"), Hex("F2F2F0"), Hex("2A1040"), Hex("F2F2F0"), Hex("1A1A1E"), Hex("19A7CE"), Hex("F2F2F0"), "12"),
-        new(Hex("1F4FB4"), Hex("F2F2F0"), Hex("C81E1E"), Hex("101216"), Hex("D8DCE0"), Hex("1F4FB4"), Hex("F2F2F0"), Hex("1F4FB4"), "21"),
-        new(Hex("C81E1E"), Hex("F2F2F0"), Hex("151518"), Hex("151518"), Hex("151518"), Hex("F2F2F0"), Hex("F2C81E"), Hex("C81E1E"), "27"),
-        new(Hex("2E8B3E"), Hex("151518"), Hex("F2C81E"), Hex("3A1410"), Hex("F0E6D0"), Hex("2E8B3E"), Hex("F07818"), Hex("151518"), "44"),
-        new(Hex("F07818"), Hex("151518"), Hex("F2F2F0"), Hex("0E1A3A"), Hex("F2F2F0"), Hex("C81E1E"), Hex("8BC34A"), Hex("151518"), "08"),
-        new(Hex("1A1A1E"), Hex("F2F2F0"), Hex("C9A227"), Hex("1A1A1E"), Hex("C9A227"), Hex("1A1A1E"), Hex("F2F2F0"), Hex("1F4FB4"), "77"),
-    ];
-
-    private static readonly Color[][] CamoPalettes =
-    [
-        [Hex("5B6B3A"), Hex("3E4A2A"), Hex("8A7B55"), Hex("23261C")],
-        [Hex("C8B68A"), Hex("A08A5E"), Hex("E0D2AC"), Hex("6E5A3A")],
-        [Hex("8E9399"), Hex("5E6368"), Hex("C4C8CC"), Hex("2E3236")],
-    ];
-
-    private static Lazy<T>[] PerCar<T>(Func<int, T> make) =>
-        Enumerable.Range(0, CarDesigns.All.Count).Select(id => new Lazy<T>(() => make(id))).ToArray();
-
-    private static Mesh[] Three(Func<int, Mesh> make) => [make(0), make(1), make(2)];
+    private static Lazy<T>[] PerCar<T>(Func<CarDefinition, T> make) => CarDefinitions.All.Select(car => new Lazy<T>(() => make(car))).ToArray();
 
     private static Mesh Beam(float length, float start, float end)
     {

@@ -1,3 +1,4 @@
+using Curbside.Game.Definitions;
 using Curbside.Game.Vehicle;
 using Curbside.Platform.Core;
 using Curbside.Platform.Rendering;
@@ -22,7 +23,7 @@ public static class CarCatalogue
 
     private static Run Current => _run ??= new Run();
 
-    public static int Count => CarDesigns.All.Count;
+    public static int Count => CarDefinitions.Count;
 
     public static GarageData Garage => Current.Garage;
 
@@ -78,15 +79,16 @@ public static class CarCatalogue
                 wheels[k] = new Wheels { wheel = new Template($"Wheel_{WheelShapes.RimNames[k].Replace(' ', '_')}", root => WheelModel.Build(root, design)) };
             }
 
-            Vehicles = new VehicleEntry[CarDesigns.All.Count];
+            Vehicles = new VehicleEntry[CarDefinitions.Count];
             Plates = new Material[Vehicles.Length];
             var cars = new Template[Vehicles.Length];
             for (int id = 0; id < Vehicles.Length; id++)
             {
-                Vehicles[id] = MakeEntry(id);
-                Plates[id] = new Material($"{CarDesigns.All[id].Key} Plate", Color.White) { Glossiness = 0.3f, MainTexture = CarAssets.PlateTexture(id) };
+                var definition = CarDefinitions.ById(id);
+                Vehicles[id] = MakeEntry(definition);
+                Plates[id] = new Material($"{definition.Key} Plate", Color.White) { Glossiness = 0.3f, MainTexture = CarAssets.PlateTexture(id) };
                 int car = id;
-                cars[id] = new Template($"Car_{CarDesigns.All[id].Key}", root => CarModel.Build(root, car));
+                cars[id] = new Template($"Car_{definition.Key}", root => CarModel.Build(root, car));
             }
 
             Garage = new GarageData
@@ -115,20 +117,20 @@ public static class CarCatalogue
 
         public GarageData Garage { get; }
 
-        private static VehicleEntry MakeEntry(int id)
+        private static VehicleEntry MakeEntry(CarDefinition car)
         {
-            var design = CarDesigns.All[id];
-            var record = CarRecords.CreateCatalogueRecord(id);
-            var paint = Hex(ColorHex((int)record.BodyColor));
+            int id = car.Id;
+            var defaults = car.Record;
+            var paint = Hex(ColorHex((int)defaults.BodyColor));
             var defaultTexture = CarAssets.DefaultBody(id);
             return new VehicleEntry
             {
-                Name = record.VehicleName,
-                icon_PNG = new Sprite(CarAssets.Icon(id), name: $"{design.Key} Icon"),
-                BodyMaterial = new Material($"{design.Key} Paint", paint) { Glossiness = 0.72f, MainTexture = defaultTexture },
-                SmokeMaterial = new Material($"{design.Key} Smoke", new Color(0.85f, 0.85f, 0.88f, 0.45f)) { Transparent = true, Unlit = true },
-                RimMaterial = new Material($"{design.Key} Rim", Hex(ColorHex(record.SavedRimColor_index))) { Glossiness = 0.85f },
-                NeonMaterial = new Material($"{design.Key} Neon", NeonColors[id % NeonColors.Length])
+                Name = defaults.Name,
+                icon_PNG = new Sprite(CarAssets.Icon(id), name: $"{car.Key} Icon"),
+                BodyMaterial = new Material($"{car.Key} Paint", paint) { Glossiness = 0.72f, MainTexture = defaultTexture },
+                SmokeMaterial = new Material($"{car.Key} Smoke", new Color(0.85f, 0.85f, 0.88f, 0.45f)) { Transparent = true, Unlit = true },
+                RimMaterial = new Material($"{car.Key} Rim", Hex(ColorHex((int)defaults.RimColor))) { Glossiness = 0.85f },
+                NeonMaterial = new Material($"{car.Key} Neon", car.Neon)
                 {
                     Unlit = true, Transparent = true, DoubleSided = true, MainTexture = CarAssets.Glow,
                 },
@@ -144,14 +146,8 @@ public static class CarCatalogue
     /// <summary>The licence-plate material of car <paramref name="vehicleId"/>.</summary>
     internal static Material PlateMaterial(int vehicleId) => Current.Plates[vehicleId];
 
-    private static readonly Color[] NeonColors =
-    [
-        new(0.1f, 0.9f, 1f, 0.7f), new(0.6f, 0.2f, 1f, 0.7f), new(1f, 0.15f, 0.5f, 0.7f), new(0.2f, 1f, 0.4f, 0.7f), new(1f, 0.6f, 0.1f, 0.7f),
-        new(0.2f, 0.4f, 1f, 0.7f),
-    ];
-
-    /// <summary>The body colour car <paramref name="vehicleId"/> comes in from the catalogue (its icon's colour).</summary>
-    internal static Color CataloguePaint(int vehicleId) => Hex(ColorHex((int)CarRecords.CreateCatalogueRecord(vehicleId).BodyColor));
+    /// <summary>The body colour a car comes in from the catalogue (its icon's colour).</summary>
+    internal static Color CataloguePaint(CarDefinition car) => Hex(ColorHex((int)car.Record.BodyColor));
 
     private static string ColorHex(int colorIndex) => PaintHex[Math.Clamp(colorIndex, 0, PaintHex.Length - 1)];
 

@@ -7,8 +7,8 @@ namespace Curbside.Game.Content.Cars;
 public readonly record struct Lamp(float X, float Y, float Width, float Height, int Slot, bool Round = false);
 
 /// <summary>
-/// Everything that makes one car of the catalogue: its running gear for the car builder and controller, and the
-/// shape of its body. Heights are above the ground with the car at rest, lengths along the car from the middle
+/// The shape of one catalogue car: its running-gear measurements for the car builder, and its body. How it drives
+/// and what it costs are in its definition. Heights are above the ground with the car at rest, lengths along the car from the middle
 /// between the axles (nose toward +z), widths from the centre line.
 /// </summary>
 public sealed class CarDesign
@@ -16,9 +16,6 @@ public sealed class CarDesign
     public required string Key { get; init; }
 
     public required CarSpec Spec { get; init; }
-
-    /// <summary>Controller settings of this car (drive, engine, steering) on top of the package's defaults.</summary>
-    public required Action<CarController> Tune { get; init; }
 
     // ---- body --------------------------------------------------------------------------------
 

@@ -4,14 +4,13 @@ using Curbside.Platform.Vehicles;
 namespace Curbside.Game.Content.Cars;
 
 /// <summary>
-/// The six cars of the catalogue, in vehicle-identifier order: a city hatchback, a family saloon, a fastback
-/// coupé, a pickup, a mid-engined sports car and a muscle car. Indices match <see cref="CarRecords"/>.
+/// The shapes of the catalogue's cars: a city hatchback, a family saloon, a fastback coupé, a pickup, a
+/// mid-engined sports car and a muscle car. Each car's definition (<see cref="Definitions.CarDefinitions"/>) takes
+/// its shape from here by name.
 /// </summary>
 public static class CarDesigns
 {
     private const int P = BodyParts.Paint, D = BodyParts.Dark;
-
-    public static readonly IReadOnlyList<CarDesign> All = [Hatchback(), Sedan(), Coupe(), Pickup(), SportsCar(), MuscleCar()];
 
     /// <summary>Arch centre and radius for a wheel of radius r: a little above the hub, with room for the tyre to move.</summary>
     private static (float Y, float R) ArchFor(float r) => (r + 0.02f, r + 0.06f);
@@ -19,7 +18,7 @@ public static class CarDesigns
     /// <summary>Top of a wheel arch for a wheel of radius r; the body above an axle must stand higher than this.</summary>
     public static float ArchTop(float r) => ArchFor(r).Y + ArchFor(r).R;
 
-    private static CarDesign Hatchback()
+    public static CarDesign Hatchback()
     {
         const float r = 0.31f, axle = 1.225f, sill = 0.22f;
         var (ay, ar) = ArchFor(r);
@@ -40,12 +39,6 @@ public static class CarDesigns
                 Mass = 1050f, BodySize = new Vector3(1.68f, 0.74f, 3.6f), GroundClearance = 0.22f, WheelRadius = r, Track = 1.46f,
                 Wheelbase = 2 * axle, SuspensionDistance = 0.18f, Spring = 30000f, Damper = 3600f, CenterOfMassHeight = 0.44f,
             },
-            Tune = car =>
-            {
-                car.DriveTrain = DriveTrain.FrontWheelDrive;
-                car.MaxEngineTorque = 520f;
-                car.MaxSteerAngle = 36f;
-            },
             Body = body, BodyTaper = new Taper(0.86f, 0.5f, -0.06f), BodyCrown = 0.045f,
             Cabin = cabin, CabinTaper = new Taper(0.8f, 0.9f, -0.26f), CabinCrown = 0.05f,
             WindscreenEdge = 1, RearWindowEdge = 5, BeltY = 0.99f, SillY = sill, SideGlassRearZ = -1.42f,
@@ -59,7 +52,7 @@ public static class CarDesigns
         };
     }
 
-    private static CarDesign Sedan()
+    public static CarDesign Sedan()
     {
         const float r = 0.33f, axle = 1.4f, sill = 0.24f;
         var (ay, ar) = ArchFor(r);
@@ -80,11 +73,6 @@ public static class CarDesigns
                 Mass = 1400f, BodySize = new Vector3(1.8f, 0.7f, 4.7f), GroundClearance = 0.24f, WheelRadius = r, Track = 1.56f,
                 Wheelbase = 2 * axle, SuspensionDistance = 0.2f, Spring = 35000f, Damper = 4000f, CenterOfMassHeight = 0.44f,
             },
-            Tune = car =>
-            {
-                car.DriveTrain = DriveTrain.FrontWheelDrive;
-                car.MaxEngineTorque = 700f;
-            },
             Body = body, BodyTaper = new Taper(0.91f, 0.55f, -0.07f), BodyCrown = 0.04f,
             Cabin = cabin, CabinTaper = new Taper(0.84f, 0.9f, -0.28f),
             WindscreenEdge = 1, RearWindowEdge = 5, BeltY = 0.97f, SillY = sill, SideGlassRearZ = -1.3f,
@@ -98,7 +86,7 @@ public static class CarDesigns
         };
     }
 
-    private static CarDesign Coupe()
+    public static CarDesign Coupe()
     {
         const float r = 0.33f, axle = 1.325f, sill = 0.22f;
         var (ay, ar) = ArchFor(r);
@@ -119,11 +107,6 @@ public static class CarDesigns
                 Mass = 1350f, BodySize = new Vector3(1.8f, 0.68f, 4.5f), GroundClearance = 0.22f, WheelRadius = r, Track = 1.58f,
                 Wheelbase = 2 * axle, SuspensionDistance = 0.17f, Spring = 40000f, Damper = 4400f, CenterOfMassHeight = 0.4f,
             },
-            Tune = car =>
-            {
-                car.DriveTrain = DriveTrain.RearWheelDrive;
-                car.MaxEngineTorque = 960f;
-            },
             Body = body, BodyTaper = new Taper(0.92f, 0.5f, -0.08f), BodyCrown = 0.04f,
             Cabin = cabin, CabinTaper = new Taper(0.84f, 0.86f, -0.4f), CabinCrown = 0.05f,
             WindscreenEdge = 1, RearWindowEdge = 4, BeltY = 0.93f, SillY = sill, SideGlassRearZ = -1.45f,
@@ -137,7 +120,7 @@ public static class CarDesigns
         };
     }
 
-    private static CarDesign Pickup()
+    public static CarDesign Pickup()
     {
         const float r = 0.4f, axle = 1.6f, sill = 0.5f;
         const float bedFloor = 0.9f, railTop = 1.3f, cabBack = -0.6f, tail = -2.72f;
@@ -158,12 +141,6 @@ public static class CarDesigns
             {
                 Mass = 1900f, BodySize = new Vector3(1.9f, 0.78f, 5.2f), GroundClearance = 0.47f, WheelRadius = r, Track = 1.66f,
                 Wheelbase = 2 * axle, SuspensionDistance = 0.26f, Spring = 48000f, Damper = 5600f, CenterOfMassHeight = 0.62f,
-            },
-            Tune = car =>
-            {
-                car.DriveTrain = DriveTrain.AllWheelDrive;
-                car.MaxEngineTorque = 1400f;
-                car.MaxSteerAngle = 32f;
             },
             Body = body, BodyTaper = new Taper(0.98f, 0.9f, -0.04f), BodyBevel = 0.06f, BodyCrown = 0.03f,
             Cabin = cabin, CabinTaper = new Taper(0.93f, 1.25f, -0.14f), CabinCrown = 0.035f,
@@ -222,7 +199,7 @@ public static class CarDesigns
         };
     }
 
-    private static CarDesign SportsCar()
+    public static CarDesign SportsCar()
     {
         const float r = 0.34f, axle = 1.3f, sill = 0.17f;
         var (ay, ar) = ArchFor(r);
@@ -242,13 +219,6 @@ public static class CarDesigns
             {
                 Mass = 1300f, BodySize = new Vector3(1.88f, 0.6f, 4.4f), GroundClearance = 0.17f, WheelRadius = r, Track = 1.66f,
                 Wheelbase = 2 * axle, SuspensionDistance = 0.14f, Spring = 46000f, Damper = 5000f, CenterOfMassHeight = 0.36f,
-            },
-            Tune = car =>
-            {
-                car.DriveTrain = DriveTrain.RearWheelDrive;
-                car.MaxEngineTorque = 1700f;
-                car.MaxSteerAngle = 30f;
-                car.DownForce = 160f;
             },
             Body = body, BodyTaper = new Taper(0.97f, 0.45f, -0.14f), BodyBevel = 0.06f, BodyCrown = 0.03f,
             Cabin = cabin, CabinTaper = new Taper(0.8f, 0.78f, -0.5f), CabinCrown = 0.045f,
@@ -279,7 +249,7 @@ public static class CarDesigns
         };
     }
 
-    private static CarDesign MuscleCar()
+    public static CarDesign MuscleCar()
     {
         const float r = 0.35f, axle = 1.425f, sill = 0.25f;
         var (ay, ar) = ArchFor(r);
@@ -299,12 +269,6 @@ public static class CarDesigns
             {
                 Mass = 1600f, BodySize = new Vector3(1.86f, 0.7f, 4.85f), GroundClearance = 0.25f, WheelRadius = r, Track = 1.62f,
                 Wheelbase = 2 * axle, SuspensionDistance = 0.2f, Spring = 42000f, Damper = 4600f, CenterOfMassHeight = 0.45f,
-            },
-            Tune = car =>
-            {
-                car.DriveTrain = DriveTrain.RearWheelDrive;
-                car.MaxEngineTorque = 2000f;
-                car.MaxEngineTorqueAtRpm = 3800f;
             },
             Body = body, BodyTaper = new Taper(0.95f, 0.6f, -0.03f), BodyBevel = 0.045f, BodyCrown = 0.025f,
             Cabin = cabin, CabinTaper = new Taper(0.86f, 0.92f, -0.22f), CabinCrown = 0.04f,

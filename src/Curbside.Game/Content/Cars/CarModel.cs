@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Game.Definitions;
 using Curbside.Game.Driving;
 using Curbside.Game.Vehicle;
 using Curbside.Platform.Core;
@@ -8,10 +9,10 @@ using Curbside.Platform.Vehicles;
 namespace Curbside.Game.Content.Cars;
 
 /// <summary>
-/// Builds a catalogue car on a template's root: the drivable car from the vehicle package, the drawn body on the
-/// car's own body material, plates, hidden spoilers and scoops, the record's wheels, the light objects the
-/// driving scenes switch, the exhaust point, jump anchor, hood camera and under-glow, the record's manager and
-/// the body-part sets. The root is tagged "Player".
+/// Builds a catalogue car from its definition on a template's root: the drivable car from the vehicle package
+/// with the car's own tuning, the drawn body on the car's own body material, plates, the hidden spoilers and
+/// scoops it offers, the record's wheels, the light objects the driving scenes switch, the exhaust point, jump
+/// anchor, hood camera and under-glow, the record's manager and the body-part sets. The root is tagged "Player".
 /// </summary>
 public static class CarModel
 {
@@ -31,15 +32,15 @@ public static class CarModel
 
     public static void Build(GameObject root, int vehicleId)
     {
-        var design = CarDesigns.All[vehicleId];
+        var definition = CarDefinitions.ById(vehicleId);
+        var design = definition.Shape;
         var entry = CarCatalogue.Vehicles[vehicleId];
         var record = CarRecords.Get(vehicleId);
         var shared = CarCatalogue.Materials;
         root.Tag = PlayerTag;
 
         var car = CarBuilder.Build(root, design.Spec);
-        design.Tune(car);
-        car.MaxSpeed = record.TopSpeed;
+        car.Tuning = definition.Tuning with { MaxSpeed = record.TopSpeed };
         root.AddComponent(new CarLook { VehicleId = vehicleId, Entry = entry });
 
         var exterior = new GameObject(ExteriorName, root.Transform);
@@ -48,8 +49,8 @@ public static class CarModel
         Plates(exterior, design, CarCatalogue.PlateMaterial(vehicleId));
         var customization = root.AddComponent(new VehicleCustomization
         {
-            Spoilers = Parts(exterior, "Spoilers", CarAddOns.SpoilerNames, k => CarAssets.Spoiler(vehicleId, k), bodyMaterials),
-            Skoopers = Parts(exterior, "Scoops", CarAddOns.ScoopNames, k => CarAssets.Scoop(vehicleId, k), bodyMaterials),
+            Spoilers = Parts(exterior, "Spoilers", definition.Garage.Spoilers, CarAddOns.SpoilerNames, k => CarAssets.Spoiler(vehicleId, k), bodyMaterials),
+            Skoopers = Parts(exterior, "Scoops", definition.Garage.Scoops, CarAddOns.ScoopNames, k => CarAssets.Scoop(vehicleId, k), bodyMaterials),
         });
 
         FitWheels(car, design, CarCatalogue.Garage.wheels[Math.Clamp(record.SavedRim_index, 0, CarCatalogue.Garage.wheels.Length - 1)].wheel!);
@@ -103,13 +104,15 @@ public static class CarModel
         rearPlate.Transform.LocalPosition = rear - new Vector3(0, 0, 0.045f);
     }
 
-    private static GameObject[] Parts(GameObject exterior, string group, string[] names, Func<int, Mesh> mesh, Material[] materials)
+    /// <summary>One hidden body part per option the garage offers, in option order.</summary>
+    private static GameObject[] Parts(GameObject exterior, string group, IReadOnlyList<AddOnOption> options, string[] styleNames, Func<int, Mesh> mesh,
+        Material[] materials)
     {
         var holder = new GameObject(group, exterior.Transform);
-        var parts = new GameObject[names.Length];
-        for (int k = 0; k < names.Length; k++)
+        var parts = new GameObject[options.Count];
+        for (int k = 0; k < parts.Length; k++)
         {
-            parts[k] = Drawn(holder, names[k].Replace(' ', '_'), mesh(k), materials);
+            parts[k] = Drawn(holder, styleNames[options[k].Style].Replace(' ', '_'), mesh(k), materials);
             parts[k].SetActive(false);
         }
         return parts;
@@ -179,8 +182,9 @@ public static class CarModel
     {
         var first = new Vector3(design.ExhaustX[0], design.ExhaustY, design.RearZ - 0.06f);
         var exhaust = Point(root, ExhaustName, first);
-        exhaust.AddComponent<ExhaustEffect>();
+        var effect = exhaust.AddComponent<ExhaustEffect>();
         var flame = new GameObject(FlameName, exhaust.Transform);
+        effect.Flames = flame;
         foreach (float x in design.ExhaustX)
         {
             var tongue = Drawn(flame, "Tongue", CarAssets.Flame, [shared.Flame]);

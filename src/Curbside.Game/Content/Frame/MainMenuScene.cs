@@ -52,6 +52,7 @@ public sealed class MainMenuScene
         BuildShowroom();
         yield return 0.1f;
         BuildTopBar();
+        SaveNotice.Build();
         yield return 0.2f;
         BuildEventSelection();
         yield return 0.25f;
@@ -100,8 +101,8 @@ public sealed class MainMenuScene
         var right = strip.Transform;
         var exit = _kit.Icon(right, "Exit Button", UiPlace.At(TextAnchor.MiddleRight, -24, 0, 60, 60), MenuArt.Power, MenuStyle.Tile, _menu.Exit_Btn, 15);
         var settings = _kit.Icon(right, "Settings Button", UiPlace.At(TextAnchor.MiddleRight, -98, 0, 60, 60), MenuArt.Gear, MenuStyle.Tile, _menu.Settings_Btn, 13);
-        _menu.TotalDiamond = _kit.Pill(right, "Diamonds", UiPlace.At(TextAnchor.MiddleRight, -184, 0, 156, 52), MenuArt.Gem, "00", MenuStyle.Diamond);
-        _menu.TotalCash = _kit.Pill(right, "Cash", UiPlace.At(TextAnchor.MiddleRight, -356, 0, 156, 52), MenuArt.Coin, "00", MenuStyle.Gold);
+        _menu.TotalDiamond = _kit.Pill(right, "Diamonds", UiPlace.At(TextAnchor.MiddleRight, -184, 0, 156, 52), MenuArt.Gem, "0", MenuStyle.Diamond);
+        _menu.TotalCash = _kit.Pill(right, "Cash", UiPlace.At(TextAnchor.MiddleRight, -356, 0, 156, 52), MenuArt.Coin, "0", MenuStyle.Gold);
         _menu.NumberofUnlockedCars = _kit.Pill(right, "Owned Cars", UiPlace.At(TextAnchor.MiddleRight, -528, 0, 128, 52), MenuArt.Car, "1", MenuStyle.TextBright);
         MenuKit.PopIn(exit.GameObject, 0.12f);
         MenuKit.PopIn(settings.GameObject, 0.08f);
@@ -131,6 +132,7 @@ public sealed class MainMenuScene
         MenuKit.SlideIn(playHolder, new Vector2(380, 0), 0.08f, 0.4f);
         var play = _kit.Primary(playHolder.Transform, "Play Button", UiPlace.Fill(), "PLAY", _menu.GoToEventSelection, 50);
         MenuKit.Pulse(play.GameObject, 0.03f);
+        MainButton(panel, play);
         UiKit.Label(p, "Play Hint", UiPlace.At(TextAnchor.LowerRight, -32, -144, 340, 24), "PARKING  \u2022  STUNTS  \u2022  CITY", MenuStyle.SmallSize,
             MenuStyle.TextSoft, TextAnchor.MiddleCenter, bold: true);
     }
@@ -148,22 +150,29 @@ public sealed class MainMenuScene
         _kit.Header(c, "CHOOSE A MODE", "Pick how you want to drive today.", _menu.EventSelectionBack_Btn, "Event Selection Back");
 
         var row = UiKit.Element(c, "Modes", UiPlace.Center(1080, 420, 0, 40));
-        ModeCard(row.Transform, 0, "Parking Button", "PARKING", "Drive into the marked bay and hold it there.", "10 EVENTS", MenuStyle.Teal, MenuArt.ParkingEmblem,
+        var parkingCard = ModeCard(row.Transform, 0, "Parking Button", "PARKING", "Drive into the marked bay and hold it there.", "10 EVENTS", MenuStyle.Teal, MenuArt.ParkingEmblem,
             () =>
             {
                 _menu.ParkingEvents_Btn();
                 _parking?.PlayBtnAnimations();
             });
-        ModeCard(row.Transform, 1, "Stunts Button", "STUNTS", "Beat the clock over ramps and moving obstacles.", "10 EVENTS", MenuStyle.AmberDeep, MenuArt.StuntsEmblem,
+        bool stunts = SceneManager.HasScene(SceneNames.Gameplay_Stunts), city = SceneManager.HasScene(SceneNames.Gameplay_City);
+        var stuntsCard = ModeCard(row.Transform, 1, "Stunts Button", "STUNTS", "Beat the clock over ramps and moving obstacles.", Available(stunts, "10 EVENTS"), MenuStyle.AmberDeep, MenuArt.StuntsEmblem,
             () =>
             {
                 _menu.StuntsEvents_Btn();
                 _menu.stuntsEventsManager?.PlayBtnAnimations();
             });
-        ModeCard(row.Transform, 2, "City Button", "CITY DRIVE", "Cruise the streets; speed cameras pay cash.", "FREE DRIVE", MenuStyle.Sky, MenuArt.CityEmblem,
+        var cityCard = ModeCard(row.Transform, 2, "City Button", "CITY DRIVE", "Cruise the streets; speed cameras pay cash.", Available(city, "FREE DRIVE"), MenuStyle.Sky, MenuArt.CityEmblem,
             () => _menu.GoToGameplay(SceneNames.Gameplay_City));
-        var police = ModeCard(row.Transform, 3, "Police Chase Button", "POLICE CHASE", "Lose the police in the city at full speed.", "CHASE", MenuStyle.Siren, MenuArt.PoliceEmblem,
+        var police = ModeCard(row.Transform, 3, "Police Chase Button", "POLICE CHASE", "Lose the police in the city at full speed.", Available(city, "CHASE"), MenuStyle.Siren, MenuArt.PoliceEmblem,
             () => _menu.PoliceChaseMode(SceneNames.Gameplay_City));
+        // Until a mode's scene exists its card says so and takes no press, rather than an ad and a load that
+        // lands back here; registering the scene brings the card to life.
+        NotYet(stuntsCard, stunts);
+        NotYet(cityCard, city);
+        NotYet(police, city);
+        MainButton(go, parkingCard, stuntsCard, cityCard);
 
         // The lock over the police card's picture, hidden once every stunt event is done.
         var lockIcon = UiKit.Panel(police.Transform, "PoliceChase_Lockicon", UiPlace.At(TextAnchor.UpperCenter, 0, 10, 232, 200), Color.FromBytes(6, 8, 14, 190), rounded: false);
@@ -179,12 +188,28 @@ public sealed class MainMenuScene
         UiKit.Label(w, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 100, 540, 44), "POLICE CHASE LOCKED", MenuStyle.HeadingSize, MenuStyle.TextBright, bold: true);
         UiKit.Label(w, "Body", UiPlace.At(TextAnchor.UpperCenter, 0, 148, 500, 56), $"Finish all {EventsPerList} stunt events to put the police on your tail.",
             MenuStyle.BodySize, MenuStyle.TextSoft);
-        _kit.Primary(w, "Police Warning OK", UiPlace.At(TextAnchor.LowerCenter, 0, -26, 220, 60), "GOT IT", () => warning.SetActive(false));
+        var gotIt = _kit.Primary(w, "Police Warning OK", UiPlace.At(TextAnchor.LowerCenter, 0, -26, 220, 60), "GOT IT", () => warning.SetActive(false));
+        MainButton(warning, gotIt);
         warning.SetActive(false);
         _menu.PoliceChaseWarningPanel = warning;
 
         go.SetActive(false);
     }
+
+    /// <summary>The words a mode card's tag shows: its own, or "COMING SOON" while its scene is missing.</summary>
+    private static string Available(bool available, string tag) => available ? tag : ComingSoon;
+
+    public const string ComingSoon = "COMING SOON";
+
+    private static void NotYet(Button card, bool available)
+    {
+        if (available) return;
+        card.Interactable = false;
+        card.GameObject.AddComponent(new CanvasGroup { Alpha = 0.6f });
+    }
+
+    /// <summary>The button the keyboard starts on when the screen is shown; later targets stand in when earlier ones cannot be pressed.</summary>
+    private static void MainButton(GameObject screen, params Selectable[] targets) => screen.AddComponent(new DefaultSelection { Targets = targets });
 
     private Button ModeCard(Transform row, int index, string name, string title, string description, string tag, Color color, Sprite emblem, Action onClick)
     {
@@ -225,6 +250,7 @@ public sealed class MainMenuScene
         UiKit.Blocker(c, "Backdrop", MenuStyle.Night.WithAlpha(0.84f));
         _kit.Header(c, "PARKING", "Drive into the marked bay and hold the car there until the meter fills.", _menu.ParkingEventsBack_Btn, "Parking Events Back");
         var grid = UiKit.Element(c, "Events", UiPlace.Center(1060, 360, 0, 36));
+        var latestFirst = new Selectable[EventsPerList];
         for (int i = 0; i < EventsPerList; i++)
         {
             int index = i;
@@ -237,6 +263,7 @@ public sealed class MainMenuScene
             var star = UiKit.Image(t, "Star", UiPlace.At(TextAnchor.LowerCenter, 0, -18, 48, 48), Color.White, MenuArt.EmptyStar);
             star.PreserveAspect = true;
             star.RaycastTarget = false;
+            latestFirst[EventsPerList - 1 - i] = tile;
             manager.missions[i] = new ParkingEventsManager.Missions
             {
                 button = tile,
@@ -246,6 +273,8 @@ public sealed class MainMenuScene
             };
         }
         Footnote(c);
+        // The keyboard starts on the newest event that can be played: locked tiles cannot be pressed.
+        MainButton(go, latestFirst);
         go.SetActive(false);
     }
 
@@ -264,6 +293,7 @@ public sealed class MainMenuScene
         UiKit.Blocker(c, "Backdrop", MenuStyle.Night.WithAlpha(0.84f));
         _kit.Header(c, "STUNTS", "Race the clock through every checkpoint. Under a minute earns three stars.", _menu.StuntsEventsBack_Btn, "Stunts Events Back");
         var grid = UiKit.Element(c, "Events", UiPlace.Center(1060, 400, 0, 36));
+        var latestFirst = new Selectable[EventsPerList];
         for (int i = 0; i < EventsPerList; i++)
         {
             int index = i;
@@ -278,6 +308,7 @@ public sealed class MainMenuScene
             stars.RaycastTarget = false;
             var best = UiKit.Label(t, "BestTime", UiPlace.At(TextAnchor.LowerCenter, 0, -16, 170, 26), StuntsEventsManager.BestPrefix + StuntsEventsManager.NoTime,
                 MenuStyle.SmallSize, MenuStyle.TextSoft, bold: true);
+            latestFirst[EventsPerList - 1 - i] = tile;
             manager.missions[i] = new StuntsEventsManager.Missions
             {
                 button = tile,
@@ -288,6 +319,8 @@ public sealed class MainMenuScene
             };
         }
         Footnote(c);
+        // The keyboard starts on the newest event that can be played: locked tiles cannot be pressed.
+        MainButton(go, latestFirst);
         go.SetActive(false);
     }
 
@@ -342,7 +375,8 @@ public sealed class MainMenuScene
         MenuKit.ScaleIn(card.GameObject, 0f, 0.8f);
         _menu.Settings_TopBar_ToEnable = card.GameObject;
         var t = card.Transform;
-        _kit.Icon(t, "Settings Back", UiPlace.At(TextAnchor.UpperLeft, 24, 22, 56, 56), MenuArt.Back, MenuStyle.Tile, _menu.Settings_Back, 15);
+        var settingsBack = _kit.Icon(t, "Settings Back", UiPlace.At(TextAnchor.UpperLeft, 24, 22, 56, 56), MenuArt.Back, MenuStyle.Tile, _menu.Settings_Back, 15);
+        MainButton(go, settingsBack);
         UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperLeft, 100, 26, 500, 48), "SETTINGS", MenuStyle.TitleSize - 4, MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);
         UiKit.Image(t, "Rule", UiPlace.At(TextAnchor.UpperCenter, 0, 96, size.X - 48, 2), Color.FromBytes(255, 255, 255, 24)).RaycastTarget = false;
         // Three sections, filled by the settings screen's own controls.
@@ -385,7 +419,8 @@ public sealed class MainMenuScene
         UiKit.Image(badge.Transform, "Icon", UiPlace.Fill(17), Color.White, MenuArt.Power).PreserveAspect = true;
         UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 108, 520, 44), "LEAVE THE GAME?", MenuStyle.HeadingSize + 2, MenuStyle.TextBright, bold: true);
         UiKit.Label(t, "Body", UiPlace.At(TextAnchor.UpperCenter, 0, 154, 520, 30), "Your cars and progress are saved.", MenuStyle.BodySize, MenuStyle.TextSoft);
-        _kit.Secondary(t, "Exit No", UiPlace.At(TextAnchor.LowerCenter, -122, -28, 220, 64), "STAY", _menu.Exit_No);
+        var stay = _kit.Secondary(t, "Exit No", UiPlace.At(TextAnchor.LowerCenter, -122, -28, 220, 64), "STAY", _menu.Exit_No);
+        MainButton(go, stay);
         _kit.Styled(t, "Exit Yes", UiPlace.At(TextAnchor.LowerCenter, 122, -28, 220, 64), "QUIT", MenuStyle.Siren, Color.White, MenuStyle.ButtonSize, _menu.Exit_Yes);
 
         _menu.ExitPanel_TopBar_ToDisbale = ClosingCopy(c, "Exit Closing", size, "LEAVE THE GAME?", isExit: true);
@@ -437,13 +472,15 @@ public sealed class MainMenuScene
         UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 110, 560, 44), "ENJOYING CURBSIDE?", MenuStyle.HeadingSize + 2, MenuStyle.TextBright, bold: true);
         UiKit.Label(t, "Body", UiPlace.At(TextAnchor.UpperCenter, 0, 158, 520, 56), "A quick rating helps other drivers find the game.",
             MenuStyle.BodySize, MenuStyle.TextSoft);
-        _kit.Secondary(t, "Rate Later", UiPlace.At(TextAnchor.LowerCenter, -132, -28, 236, 64), "LATER", _menu.RateLater);
-        _kit.Primary(t, "Rate Now", UiPlace.At(TextAnchor.LowerCenter, 132, -28, 236, 64), "RATE NOW", () =>
+        var later = _kit.Secondary(t, "Rate Later", UiPlace.At(TextAnchor.LowerCenter, -132, -28, 236, 64), "LATER", _menu.RateLater);
+        var rateNow = _kit.Primary(t, "Rate Now", UiPlace.At(TextAnchor.LowerCenter, 132, -28, 236, 64), "RATE NOW", () =>
         {
             _menu.RateNow();
             go.SetActive(false);
             _menu.DemoInfo?.SetActive(false);
         });
+        // A prompt the player did not ask for: a stray Enter should not open the browser.
+        MainButton(go, later, rateNow);
         go.SetActive(false);
     }
 

@@ -1,13 +1,15 @@
 using Curbside.Game.Frame;
 using Curbside.Platform.Core;
 using Curbside.Platform.Input;
+using Curbside.Platform.Services;
 using PlayerInput = Curbside.Platform.Input.Input;
 
 namespace Curbside.Game.Content.Frame;
 
 /// <summary>
 /// Escape (or the gamepad's B) steps back one screen in the menu, topmost first; on the main screen it opens the
-/// exit dialog rather than quitting outright.
+/// exit dialog rather than quitting outright. A full-window ad owns the back key while it is up and until the key
+/// that closed it is released, so one press never closes the ad and steps the menu back too.
 /// </summary>
 public sealed class MenuBackKey : Component
 {
@@ -16,6 +18,7 @@ public sealed class MenuBackKey : Component
     protected override void Update()
     {
         if (!PlayerInput.GetKeyUp(Key.Escape) && !PlayerInput.GetGamepadButtonUp(GamepadButton.B)) return;
+        if (AdOverlayView.OwnsEscape) return;
         var m = menu;
         if (!m.IsLive() || (LoadingManager.instance.IsLive() && LoadingManager.instance.IsBusy)) return;
         if (Shown(m.Exit_Panel))

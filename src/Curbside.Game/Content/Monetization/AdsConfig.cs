@@ -25,9 +25,14 @@ public sealed class NetworkSimulationConfig
     [JsonPropertyName("fillRates")]
     public Dictionary<string, float> FillRates { get; set; } = new();
 
+    /// <summary>The network's frequency cap in seconds (0 switches it off); absent keeps the network's own.</summary>
+    [JsonPropertyName("interstitialCapSeconds")]
+    public float? InterstitialCapSeconds { get; set; }
+
     public void ApplyTo(NetworkSimulation simulation)
     {
         simulation.Seed = Seed ?? Environment.TickCount;
+        if (InterstitialCapSeconds is { } cap) simulation.InterstitialCapSeconds = cap;
         if (LoadSeconds is { } load) simulation.LoadSeconds = load;
         if (LoadJitterSeconds is { } jitter) simulation.LoadJitterSeconds = jitter;
         if (DefaultFillRate is { } fill) simulation.DefaultFillRate = fill;
@@ -112,9 +117,37 @@ public sealed class AdsConfig
         PeraNativeID_af_iOS = PeraNativeID_af_iOS,
     };
 
+    /// <summary>
+    /// Mends what would fault later and says what it mended: blank or missing cross-promotion titles are dropped
+    /// (the card needs a name to draw), and a missing fill-rate table is an empty one.
+    /// </summary>
+    public List<string> Validate()
+    {
+        var problems = new List<string>();
+        if (CrossPromoGames != null)
+        {
+            int before = CrossPromoGames.Count;
+            CrossPromoGames = CrossPromoGames.Where(static t => !string.IsNullOrWhiteSpace(t)).Select(static t => t.Trim()).ToList();
+            if (CrossPromoGames.Count < before)
+                problems.Add($"{before - CrossPromoGames.Count} cross-promotion title(s) empty, dropped");
+            if (before > 0 && CrossPromoGames.Count == 0) problems.Add("no cross-promotion title left, the built-in ones stay");
+        }
+        foreach (var (name, sim) in new[] { ("peraSimulation", PeraSimulation), ("ludoSimulation", LudoSimulation) })
+        {
+            if (sim == null) continue;
+            if (sim.FillRates == null)
+            {
+                sim.FillRates = new();
+                problems.Add($"{name}.fillRates is null, read as empty");
+            }
+        }
+        return problems;
+    }
+
     /// <summary>Sets up the simulated networks and the cross-promotion titles from this file.</summary>
     public void ApplyToServices()
     {
+        foreach (string problem in Validate()) Log.Error($"Ad configuration: {problem}");
         PeraSimulation?.ApplyTo(PeraAds.Simulation);
         LudoSimulation?.ApplyTo(LudoAds.Simulation);
         if (CrossPromoGames is { Count: > 0 } games)
@@ -137,8 +170,9 @@ public static class AdsConfigFile
         path ??= DefaultPath;
         try
         {
-            var config = JsonSerializer.Deserialize(File.ReadAllText(path), AdsConfigJson.Default.AdsConfig);
+            var config = JsonSerializer.Deserialize(Curbside.Platform.Storage.SafeFile.ReadAllText(path, maxBytes: 256 * 1024), AdsConfigJson.Default.AdsConfig);
             if (config == null) Log.Error($"Ad configuration {path} is empty; ads stay off");
+            foreach (string problem in config?.Validate() ?? []) Log.Error($"Ad configuration {path}: {problem}");
             return config;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Curbside.Game.Definitions;
 using Curbside.Game.Driving;
 using Curbside.Game.Frame;
 using Curbside.Platform.Core;
@@ -39,8 +40,8 @@ public sealed class ParkingAutopilot : Component
         if (_driver == null)
         {
             int i = Prefs.GetInt(ProgressKeys.CurrentSelectedParkingEvent);
-            if (i < 0 || i >= ParkingPlan.Missions.Length) return;
-            _driver = new RouteDriver(ParkingPlan.Missions[i].Route);
+            if (i < 0 || i >= ParkingEvents.Count) return;
+            _driver = RouteDriver.For(ParkingEvents.ById(i).Route, manager.currentPlayer);
             manager.StartVehicleEngine();
         }
         // After the player's input has written its values, so these are the ones the next physics step reads.

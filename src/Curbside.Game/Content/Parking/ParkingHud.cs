@@ -34,7 +34,7 @@ public sealed class ParkingHud
     public void Build()
     {
         var hud = UiKit.Canvas("Hud", sortOrder: 10);
-        hud.GameObject.AddComponent<DrivingNavigation>();
+        var navigation = hud.GameObject.AddComponent<DrivingNavigation>();
         var h = hud.Transform;
 
         // The package's dashboard keeps the speed label everyone reads; ours shows it in the speedometer.
@@ -52,16 +52,26 @@ public sealed class ParkingHud
         BuildStreaks();
         BuildPauseScreen();
         BuildCompleteScreen();
+        navigation.Cards = [_manager.PauseScreen, _manager.MissionCompleteScreen];
+        navigation.HiddenUnderCards = [pause.GameObject, _manager.EngineStart_Btn];
         BuildConfetti();
         BuildLoading();
     }
 
     // ---- driving HUD -------------------------------------------------------------------------------
 
+    // The car and the arrows live in the middle third of the screen, so the lasting HUD keeps to the left and
+    // right thirds: speed and keys on the left, view, pause, meter and hint on the right. Only the title card
+    // sits in the middle, and it fades once the drive is under way.
+
+    /// <summary>Width of the right-hand column (meter and hint), kept clear of the middle third.</summary>
+    public const float RightColumnWidth = 380f;
+
     private void BuildMissionInfo(Transform h)
     {
         var plate = UiKit.Panel(h, "Mission Info", UiPlace.At(TextAnchor.UpperCenter, 0, 18, 520, 78), MenuStyle.Ink);
         plate.RaycastTarget = false;
+        plate.GameObject.AddComponent(new TitleCardFade { Group = plate.GameObject.AddComponent<CanvasGroup>() });
         TitleText = UiKit.Label(plate.Transform, "Mission Title", UiPlace.At(TextAnchor.UpperCenter, 0, 8, 500, 34), "", MenuStyle.HeadingSize - 4,
             MenuStyle.Amber, bold: true);
         HintText = UiKit.Label(plate.Transform, "Mission Hint", UiPlace.At(TextAnchor.LowerCenter, 0, -8, 500, 26), "", MenuStyle.BodySize - 2, MenuStyle.TextBright);
@@ -70,18 +80,25 @@ public sealed class ParkingHud
 
     private void BuildMeter(Transform h)
     {
-        var frame = UiKit.Panel(h, "ParkingMeter", UiPlace.At(TextAnchor.UpperCenter, 0, 108, 460, 58), MenuStyle.Ink);
+        float w = RightColumnWidth, track = w - 40f;
+        var frame = UiKit.Panel(h, "ParkingMeter", UiPlace.At(TextAnchor.UpperRight, -28, 112, w, 58), MenuStyle.Ink);
         frame.RaycastTarget = false;
         var body = UiKit.Element(frame.Transform, "Meter Body", UiPlace.Fill());
-        UiKit.Label(body.Transform, "Meter Label", UiPlace.At(TextAnchor.UpperCenter, 0, 2, 440, 24), "HOLD IT THERE…", MenuStyle.SmallSize + 2,
+        UiKit.Label(body.Transform, "Meter Label", UiPlace.At(TextAnchor.UpperCenter, 0, 2, w - 20f, 24), "HOLD IT THERE…", MenuStyle.SmallSize + 2,
             MenuStyle.TextBright, bold: true);
-        UiKit.Panel(body.Transform, "Meter Track", UiPlace.At(TextAnchor.LowerCenter, 0, -8, 420, 20), Color.FromBytes(255, 255, 255, 40)).RaycastTarget = false;
-        var fill = UiKit.FilledImage(frame.Transform, "ParkingFillEffect", UiPlace.At(TextAnchor.LowerCenter, 0, -8, 420, 20), MenuStyle.Teal,
+        UiKit.Panel(body.Transform, "Meter Track", UiPlace.At(TextAnchor.LowerCenter, 0, -8, track, 20), Color.FromBytes(255, 255, 255, 40)).RaycastTarget = false;
+        var fill = UiKit.FilledImage(frame.Transform, "ParkingFillEffect", UiPlace.At(TextAnchor.LowerCenter, 0, -8, track, 20), MenuStyle.Teal,
             FillMethod.Horizontal, 0f, UiKit.RoundedSprite);
         fill.RaycastTarget = false;
         _manager.ParkingFillEffect = fill;
         // The frame, label and track show only while the fill is drawn.
         frame.GameObject.AddComponent(new MeterFrame { Fill = fill, Frame = frame, Label = body });
+
+        // Why the meter is not filling, in the same column, while the car stands by the bay.
+        var hint = UiKit.Panel(h, "Spot Hint Plate", UiPlace.At(TextAnchor.UpperRight, -28, 112, w, 52), MenuStyle.Amber);
+        hint.RaycastTarget = false;
+        var text = UiKit.Label(hint.Transform, "Spot Hint", UiPlace.Fill(), "", MenuStyle.BodySize + 4, MenuStyle.Ink, bold: true);
+        hint.GameObject.AddComponent(new SpotHintLabel { Manager = _manager, Plate = hint, Label = text });
     }
 
     private void BuildControls(Transform h)
@@ -99,6 +116,7 @@ public sealed class ParkingHud
         var view = _kit.Styled(controls.Transform, "View_Btn", UiPlace.At(TextAnchor.UpperRight, -116, 24, 96, 72), "VIEW", MenuStyle.Ink, MenuStyle.TextBright,
             MenuStyle.SmallSize + 4, () => _manager.PlayerCamera?.ChangeView());
         MenuKit.PopIn(view.GameObject, 0.1f);
+        controls.AddComponent(new MouseControlsFade { Targets = [pads.GameObject, nos.GameObject, view.GameObject] });
 
         BuildSpeedometer(controls.Transform);
         var helpPlate = UiKit.Panel(controls.Transform, "Keys Help Plate", UiPlace.At(TextAnchor.UpperLeft, 24, 152, 300, 52), MenuStyle.Ink);
@@ -169,7 +187,8 @@ public sealed class ParkingHud
         var t = card.Transform;
         UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 34, 460, 56), "PAUSED", MenuStyle.TitleSize, MenuStyle.TextBright, bold: true);
         UiKit.Label(t, "Body", UiPlace.At(TextAnchor.UpperCenter, 0, 94, 460, 30), "The meter waits for you.", MenuStyle.BodySize, MenuStyle.TextSoft);
-        _kit.Primary(t, "Resume_Btn", UiPlace.At(TextAnchor.UpperCenter, 0, 150, 360, 70), "RESUME", _manager.Resume);
+        var resume = _kit.Primary(t, "Resume_Btn", UiPlace.At(TextAnchor.UpperCenter, 0, 150, 360, 70), "RESUME", _manager.Resume);
+        canvas.GameObject.AddComponent(new DefaultSelection { Targets = [resume] });
         _kit.Secondary(t, "Pause Restart_Btn", UiPlace.At(TextAnchor.UpperCenter, -92, 240, 176, 64), "RESTART", _manager.Restart, MenuStyle.BodySize + 2);
         _kit.Secondary(t, "Pause Home_Btn", UiPlace.At(TextAnchor.UpperCenter, 92, 240, 176, 64), "HOME", _manager.Home, MenuStyle.BodySize + 2);
         UiKit.Label(t, "Keys", UiPlace.At(TextAnchor.LowerCenter, 0, -22, 460, 26), "P or Esc resumes", MenuStyle.SmallSize, MenuStyle.TextDim);
@@ -196,8 +215,10 @@ public sealed class ParkingHud
         var next = _kit.Primary(t, "Next_Btn", UiPlace.At(TextAnchor.UpperCenter, 0, 268, 380, 72), "NEXT EVENT", _manager.Next);
         MenuKit.PopIn(next.GameObject, 0.35f);
         _manager.NextBtn = next.GameObject;
-        _kit.Secondary(t, "Restart_Btn", UiPlace.At(TextAnchor.UpperCenter, -100, 356, 186, 62), "RESTART", _manager.Restart, MenuStyle.BodySize + 2);
-        _kit.Secondary(t, "Home_Btn", UiPlace.At(TextAnchor.UpperCenter, 100, 356, 186, 62), "HOME", _manager.Home, MenuStyle.BodySize + 2);
+        var restart = _kit.Secondary(t, "Restart_Btn", UiPlace.At(TextAnchor.UpperCenter, -100, 356, 186, 62), "RESTART", _manager.Restart, MenuStyle.BodySize + 2);
+        var home = _kit.Secondary(t, "Home_Btn", UiPlace.At(TextAnchor.UpperCenter, 100, 356, 186, 62), "HOME", _manager.Home, MenuStyle.BodySize + 2);
+        // The last event has no next one: the keyboard starts on restart then.
+        canvas.GameObject.AddComponent(new DefaultSelection { Targets = [next, restart, home] });
         _kit.Styled(t, "More Games_Btn", UiPlace.At(TextAnchor.LowerCenter, 0, -14, 220, 40), "MORE GAMES", MenuStyle.Pill, MenuStyle.TextSoft,
             MenuStyle.SmallSize, _manager.Open_Cross_Promotion);
         _manager.MissionCompleteScreen = canvas.GameObject;

@@ -88,7 +88,15 @@ public sealed class CinematicRigMotion : Component
             return;
         }
 
-        _heading = Vector3.Normalize(Vector3.Lerp(_heading, Flat(car.Transform.Forward), 1f - MathF.Exp(-3f * dt)) + new Vector3(0, 0, 1e-5f));
+        // Like the chase view, it swings round to look back over a car that has been reversing for a moment,
+        // turning the shorter way round so it passes beside the car rather than over it.
+        var forward = Flat(car.Transform.Forward);
+        if (manager.PlayerCamera is { LookingBack: true }) forward = -forward;
+        float want = MathF.Atan2(forward.X, forward.Z), have = MathF.Atan2(_heading.X, _heading.Z);
+        float delta = want - have;
+        delta -= MathF.Round(delta / (2f * MathF.PI)) * 2f * MathF.PI;
+        have += delta * (1f - MathF.Exp(-3f * dt));
+        _heading = new Vector3(MathF.Sin(have), 0f, MathF.Cos(have));
         var chase = target - _heading * FollowDistance + new Vector3(0, FollowHeight, 0);
         if (_clock < SweepSeconds)
         {
@@ -119,6 +127,42 @@ public sealed class MissionBriefing : Component
     {
         if (TitleText != null) TitleText.Value = Title;
         if (HintText != null) HintText.Value = Hint;
+    }
+}
+
+/// <summary>The mission's title card: read during the opening shot, then faded so it hides nothing ahead of the car.</summary>
+public sealed class TitleCardFade : Component
+{
+    public const float ShowSeconds = 6f, FadeSeconds = 0.8f;
+
+    public CanvasGroup? Group;
+
+    private float _clock;
+
+    protected override void Update()
+    {
+        if (Group == null) return;
+        _clock += Time.DeltaTime;
+        float alpha = Math.Clamp(1f - (_clock - ShowSeconds) / FadeSeconds, 0f, 1f);
+        if (Group.Alpha != alpha) Group.Alpha = alpha;
+    }
+}
+
+/// <summary>Shows the spot's hint ("Straighten up") while there is one, on its plate.</summary>
+public sealed class SpotHintLabel : Component
+{
+    public Parking_Missions_Manager? Manager;
+    public Image? Plate;
+    public Text? Label;
+
+    protected override void LateUpdate()
+    {
+        var hint = Manager.IsLive() ? Manager.SpotHint : null;
+        bool on = hint != null;
+        if (Plate != null && Plate.Enabled != on) Plate.Enabled = on;
+        if (Label == null) return;
+        if (Label.Enabled != on) Label.Enabled = on;
+        if (on && !ReferenceEquals(Label.Value, hint)) Label.Value = hint!;
     }
 }
 
@@ -161,15 +205,4 @@ public sealed class Confetti : Component
             p.Rect.Transform.LocalScale = new Vector3(0.25f + 0.75f * MathF.Abs(flip), 1f, 1f);
         }
     }
-}
-
-/// <summary>
-/// The driving scenes steer with the arrow keys, so the menus' arrow-key navigation is off while this lives,
-/// and back on once the scene goes.
-/// </summary>
-public sealed class DrivingNavigation : Component
-{
-    protected override void OnEnable() => EventSystem.NavigationEnabled = false;
-
-    protected override void OnDestroy() => EventSystem.NavigationEnabled = true;
 }

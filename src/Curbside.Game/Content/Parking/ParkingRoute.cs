@@ -27,13 +27,14 @@ public sealed record RouteLeg(bool Reverse, float SpeedKmh, Vector2[] Points)
 /// </summary>
 public sealed class ParkingRoute
 {
-    public ParkingRoute(Vector2 start, float startYaw, RouteLeg[] legs, Vector2 end, float endYaw)
+    public ParkingRoute(Vector2 start, float startYaw, RouteLeg[] legs, Vector2 end, float endYaw, float axleOffset = 1.3f)
     {
         Start = start;
         StartYaw = startYaw;
         Legs = legs;
         End = end;
         EndYaw = endYaw;
+        AxleOffset = axleOffset;
     }
 
     /// <summary>Where the car's middle starts.</summary>
@@ -49,6 +50,9 @@ public sealed class ParkingRoute
 
     /// <summary>The car's heading once parked.</summary>
     public float EndYaw { get; }
+
+    /// <summary>How far ahead of the rear axle the route puts the car's middle; a car with a longer wheelbase stops short of the path's end.</summary>
+    public float AxleOffset { get; }
 }
 
 /// <summary>
@@ -161,7 +165,7 @@ public sealed class RouteBuilder
             for (int j = 0; j < moved.Length; j++) moved[j] = src.Points[j] + shift;
             legs[i] = src with { Points = moved };
         }
-        return new ParkingRoute(_start + shift + Direction(_startYaw) * _axleOffset, Wrap(_startYaw), legs, bayCentre, Wrap(_yaw));
+        return new ParkingRoute(_start + shift + Direction(_startYaw) * _axleOffset, Wrap(_startYaw), legs, bayCentre, Wrap(_yaw), _axleOffset);
     }
 
     private static float Wrap(float degrees)

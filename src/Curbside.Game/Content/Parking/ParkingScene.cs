@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Curbside.Game.Definitions;
 using Curbside.Game.Driving;
 using Curbside.Game.Frame;
 using Curbside.Platform.Animation;
@@ -23,8 +24,8 @@ public static class ParkingScene
     /// <summary>Store page of our other games, opened by the completion screen's button.</summary>
     public const string CrossPromotionAddress = "https://store.curbside-game.example/developer/curbside-studio";
 
-    /// <summary>Spot volume: with the car's probe, the middle of the car must be within about half a metre of the bay's.</summary>
-    public static readonly Vector3 SpotSize = new(0.8f, 2f, 1.0f);
+    /// <summary>Height of the spot's volume, which the car's probe passes through.</summary>
+    public const float SpotHeight = 2f;
 
     private static AudioClip? _music, _tune, _fanfare;
 
@@ -49,12 +50,12 @@ public static class ParkingScene
         hud.Build();
         yield return 0.7f;
 
-        var missions = new GameObject[ParkingPlan.Missions.Length];
-        for (int i = 0; i < missions.Length; i++) missions[i] = Mission(i, ParkingPlan.Missions[i], hud);
+        var missions = new GameObject[ParkingEvents.Count];
+        for (int i = 0; i < missions.Length; i++) missions[i] = Mission(i, ParkingEvents.ById(i), hud);
         manager.Missions = missions;
         // The opening shot looks past the spot of the event being played.
         int selected = Curbside.Platform.Storage.Prefs.GetInt(ProgressKeys.CurrentSelectedParkingEvent);
-        if (selected >= 0 && selected < missions.Length) rigMotion.Spot = ParkingPlan.Missions[selected].Spot.Position;
+        if (selected >= 0 && selected < missions.Length) rigMotion.Spot = ParkingEvents.ById(selected).Spot.Position;
         _ = cameraRig;
 
         new GameObject("Parking_Missions_Manager").AddComponent(manager);
@@ -109,11 +110,11 @@ public static class ParkingScene
         cameraObject.Transform.Position = rig.Transform.Position;
         cameraObject.AddComponent(new Camera { FarClip = 500f, NearClip = 0.2f });
         cameraObject.AddComponent<AudioListener>();
-        manager.PlayerCamera = cameraObject.AddComponent(new DrivingCamera { CinematicRig = rig.Transform, Distance = 6.2f, Height = 2.6f });
+        manager.PlayerCamera = cameraObject.AddComponent(new DrivingCamera { CinematicRig = rig.Transform, Distance = 6.2f, Height = 2.6f, TopDownAllowed = true });
         return rig;
     }
 
-    private static GameObject Mission(int index, ParkingMissionPlan plan, ParkingHud hud)
+    private static GameObject Mission(int index, ParkingEventDefinition plan, ParkingHud hud)
     {
         var go = new GameObject("Parking Mission " + index);
         var start = new GameObject("MissionStartPosition", go.Transform);
@@ -122,9 +123,10 @@ public static class ParkingScene
 
         var bay = plan.Spot;
         var spot = new GameObject("Spot", go.Transform);
-        spot.Transform.Position = bay.Position + new Vector3(0, SpotSize.Y / 2f, 0);
+        spot.Transform.Position = bay.Position + new Vector3(0, SpotHeight / 2f, 0);
         spot.Transform.Rotation = Euler.ToQuaternion(0f, bay.Yaw, 0f);
-        ParkingProbe.MakeSpot(spot, SpotSize);
+        var lines = spot.AddComponent(new ParkingBay { Width = bay.Width, Depth = bay.Depth, FacingRequired = bay.FacingRequired });
+        ParkingProbe.MakeSpot(spot, lines.TriggerSize(SpotHeight));
         spot.AddComponent<ParkingOuterTrigger>();
 
         var batch = new StaticBatch(go.Transform);

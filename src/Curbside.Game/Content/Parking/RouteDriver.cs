@@ -1,4 +1,6 @@
 using System.Numerics;
+using Curbside.Game.Driving;
+using Curbside.Platform.Core;
 using Curbside.Platform.Vehicles;
 
 namespace Curbside.Game.Content.Parking;
@@ -19,7 +21,22 @@ public sealed class RouteDriver
     private int _nearest;
     private bool _stopping;
 
-    public RouteDriver(ParkingRoute route) => _route = route;
+    private readonly float _endShift;
+
+    /// <param name="route">the route to follow</param>
+    /// <param name="endShift">how far ahead of the bay's centre (along the parked car's heading) its middle should stop</param>
+    public RouteDriver(ParkingRoute route, float endShift = 0f)
+    {
+        _route = route;
+        _endShift = endShift;
+    }
+
+    /// <summary>A driver that parks a car of this outline with its outline, not its middle, centred in the bay.</summary>
+    public static RouteDriver For(ParkingRoute route, CarFootprint outline) => new(route, (outline.Rear - outline.Front) / 2f);
+
+    /// <summary>A driver for the spawned car of <paramref name="car"/>, centring its measured outline.</summary>
+    public static RouteDriver For(ParkingRoute route, GameObject? car) =>
+        car?.GetComponentInChildren<ParkingFootprint>() is { } f ? For(route, f.Footprint) : new RouteDriver(route);
 
     /// <summary>Every leg has been driven and the car stands at the end.</summary>
     public bool Finished { get; private set; }
@@ -46,7 +63,8 @@ public sealed class RouteDriver
 
         if (_stopping)
         {
-            // Off the pedals below walking pace the car's brake aid holds it; wait for it to stand.
+            // Brake down to a crawl, then let go: off the pedals the car's brake aid holds it; wait for it to
+            // stand. Below the crawl no pedal is touched, so none can change the gear at a standstill.
             if (MathF.Abs(along) > 0.05f) return Slow(along);
             _stopping = false;
             _nearest = 0;
@@ -61,6 +79,9 @@ public sealed class RouteDriver
         var points = leg.Points;
         _nearest = Nearest(points, rear, _nearest);
         float remaining = Remaining(points, rear, _nearest);
+        // The path ends where a car of the authored wheelbase has its middle on the bay's centre; this car's
+        // middle sits further from its rear axle (or nearer), so it stops that much sooner (or later).
+        if (_leg == _route.Legs.Length - 1) remaining -= (wheelbase * 0.5f - _route.AxleOffset - _endShift) * sign;
         if (remaining < 0.12f)
         {
             _stopping = true;
@@ -84,7 +105,7 @@ public sealed class RouteDriver
         float steer = Math.Clamp(wheelAngle / lockAngle, -1f, 1f);
 
         // Speed: the leg's pace, easing down to a crawl over the last metres.
-        float target = MathF.Min(leg.SpeedKmh / 3.6f, 0.35f + MathF.Sqrt(2f * 0.9f * MathF.Max(remaining - 0.1f, 0f)));
+        float target = MathF.Min(leg.SpeedKmh / 3.6f, 0.3f + MathF.Sqrt(2f * 0.9f * MathF.Max(remaining - 0.1f, 0f)));
         // Walking pace through the tight turns, so the wheel has time to follow them.
         if (TurnAhead(points, _nearest, 6f) > 0.08f) target = MathF.Min(target, 1.5f);
         float error = target - speed;
@@ -98,7 +119,14 @@ public sealed class RouteDriver
         return new DriverCommand(error < -0.8f && moving ? hold : 0f, error > 0 ? push : 0f, steer);
     }
 
-    private static DriverCommand Slow(float along) => default;
+    /// <summary>Above <see cref="Crawl"/> the pedal against the travel (the brake forward, the throttle in reverse); below it, nothing.</summary>
+    private static DriverCommand Slow(float along)
+    {
+        if (MathF.Abs(along) <= Crawl) return default;
+        return along > 0f ? new DriverCommand(0f, StopPedal, 0f) : new DriverCommand(StopPedal, 0f, 0f);
+    }
+
+    private const float Crawl = 0.3f, StopPedal = 0.35f;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
