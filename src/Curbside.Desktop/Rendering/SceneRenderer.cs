@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Curbside.Platform.Core;
 using Curbside.Platform.Rendering;
 using Raylib_cs;
@@ -18,14 +19,21 @@ public struct RenderStats
     public int DrawCalls;
     /// <summary>Triangles sent in the main pass (the shadow pass not counted).</summary>
     public int Triangles;
+    /// <summary>Moving renderers drawn into the shadow map; the static ones are kept between frames.</summary>
     public int ShadowCasters;
+    public int StaticShadowCasters;
+    /// <summary>Triangles drawn into the shadow map this frame.</summary>
+    public int ShadowTriangles;
+    /// <summary>Whether the shadow pass drew anything this frame (it is skipped while nothing that casts has changed).</summary>
+    public bool ShadowPassDrawn;
     public int TargetWidth;
     public int TargetHeight;
 }
 
 /// <summary>
-/// Draws what <see cref="Camera.Main"/> sees: opaque meshes lit by the sun and ambient light, then
-/// the sky where nothing was drawn, then transparent meshes back to front, all with linear fog.
+/// Draws what <see cref="Camera.Main"/> sees, as the platform's <see cref="RenderQueue"/> lists it: opaque
+/// meshes lit by the sun and ambient light, then the sky where nothing was drawn, then transparent meshes
+/// back to front, all with linear fog.
 /// Call <see cref="Draw"/> between raylib's BeginDrawing and EndDrawing, before the UI. Create it
 /// after the window is open and dispose it before the window closes.
 /// </summary>
@@ -35,7 +43,9 @@ public struct RenderStats
 /// the window. At exactly the window size it draws straight into the window. AA never relies on the
 /// window's MSAA flag, which would only add cost on top; open the window without it.
 /// Shadows: one shadow map for the sun, fitted round the camera out to the level's shadow distance;
-/// the pass is skipped when shadows are off. Objects beyond the draw distance are not drawn.
+/// the pass is skipped when shadows are off. Static casters are drawn into a second map kept while the
+/// sun's box and the static renderers hold; each frame copies it and adds the moving casters, and when
+/// those have not changed either, last frame's map is used as it is.
 /// Handedness: the game's frame is left-handed (+Z forward) and only the projection turns it into GL's
 /// clip space. Our front faces are clockwise, which GL's default rule calls back faces, so we cull
 /// GL's front faces (and the other side for a mirrored transform).
@@ -45,7 +55,6 @@ public sealed class SceneRenderer : IDisposable
     private const int MaxTargetSize = 4096;
     private const int CullFront = 0, CullBack = 1;
     private const int SweepEveryFrames = 600;
-    private const float MinPixelRadius = 0.75f;
 
     private readonly LitProgram?[] _lit = new LitProgram?[(int)LitVariant.All + 1];
     private readonly Shader _depth, _sky, _blit;
@@ -54,7 +63,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly int _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyBottom, _skyFog, _skyFogOn;
     private readonly int _blitTexel, _blitRatio, _blitTaps;
     private readonly uint _white, _flatNormal;
-    private readonly Material _defaultMaterial = new("Default", new Platform.Rendering.Color(0.8f, 0.8f, 0.8f));
 
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new();
     private readonly Dictionary<Texture2D, GpuTexture> _textures = new();
@@ -65,12 +73,14 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Mesh> _staleMeshes = new();
     private readonly List<Texture2D> _staleTextures = new();
     private readonly List<Material> _staleMaterials = new();
-    private readonly DrawList _opaque = new(), _transparent = new(), _casters = new();
-    private readonly Vector4[] _planes = new Vector4[6];
+    private readonly RenderQueue _queue = new();
+    private readonly DrawList _opaque = new(), _transparent = new(), _casters = new(), _staticCasters = new();
 
     private RenderTexture2D _target;
     private bool _hasTarget;
-    private ShadowMap? _shadow;
+    private ShadowMap? _shadow, _staticShadow;
+    private bool _staticShadowValid, _frameShadowValid;
+    private long _frameShadowSignature;
     private int _frame;
     private bool _disposed;
     private int _cullState = -1;
@@ -79,9 +89,6 @@ public sealed class SceneRenderer : IDisposable
     private Vector3 _camPos;
     private bool _shadowsThisFrame;
     private Light? _light;
-    private float _pixelsPerRadian;
-    private Vector3 _lightDir;
-    private float _shadowDistanceSq;
 
     public SceneRenderer()
     {
@@ -139,23 +146,22 @@ public sealed class SceneRenderer : IDisposable
         bool direct = tw == windowWidth && th == windowHeight;
         if (!direct) EnsureTarget(tw, th);
         float aspect = (float)windowWidth / windowHeight;
-        var view = camera.ViewMatrix;
-        // Scene code may leave odd values mid-animation; a broken projection would blank the frame.
-        float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
-        float near = MathF.Max(camera.NearClip, 0.01f);
-        float far = MathF.Max(camera.FarClip, near + 1f);
-        var proj = Camera.Perspective(fov, aspect, near, far);
-        _viewProj = view * proj;
-        _camPos = camera.Transform.Position;
-        _pixelsPerRadian = th * 0.5f / MathF.Tan(fov * Euler.Deg2Rad * 0.5f);
-        ExtractPlanes(_viewProj, _planes);
-
-        var stats = new RenderStats { TargetWidth = tw, TargetHeight = th };
         var light = Light.Main;
-        _shadowsThisFrame = QualitySettings.Shadows && light is { Shadows: true } && QualitySettings.ShadowDistance > 0f;
-        if (_shadowsThisFrame) PrepareLight(light!, camera);
-        Collect(ref stats);
+        _queue.Build(camera, aspect, th, light);
+        _viewProj = _queue.ViewProjection;
+        _camPos = _queue.CameraPosition;
+        _shadowsThisFrame = _queue.Shadows && PrepareShadowMaps();
+        if (!_shadowsThisFrame) _frameShadowValid = false;
+        _lightViewProj = _queue.Shadow.ViewProjection;
 
+        var q = _queue.Stats;
+        var stats = new RenderStats
+        {
+            TargetWidth = tw, TargetHeight = th, Visible = q.Visible, Culled = q.Culled,
+            ShadowCasters = q.ShadowCasters, StaticShadowCasters = q.StaticShadowCasters,
+        };
+        Resolve(_queue.Opaque, _opaque, withPrograms: true);
+        Resolve(_queue.Transparent, _transparent, withPrograms: true);
         if (_shadowsThisFrame) DrawShadowMap(ref stats);
 
         var clear = ToRl(camera.ClearColor);
@@ -200,171 +206,139 @@ public sealed class SceneRenderer : IDisposable
         _hasTarget = true;
     }
 
-    private void PrepareLight(Light light, Camera camera)
+    private bool PrepareShadowMaps()
     {
-        int size = Math.Clamp(QualitySettings.ShadowMapSize, 256, 8192);
+        int size = _queue.Shadow.MapSize;
         if (_shadow == null || _shadow.Size != size)
         {
             _shadow?.Dispose();
+            _staticShadow?.Dispose();
             _shadow = new ShadowMap(size);
+            // Made when a scene first has static casters to keep: a showroom of cars needs none.
+            _staticShadow = null;
+            _frameShadowValid = _staticShadowValid = false;
         }
-        if (!_shadow.Valid)
-        {
-            _shadowsThisFrame = false;
-            return;
-        }
-        float distance = QualitySettings.ShadowDistance;
-        _shadowDistanceSq = distance * distance;
-        _lightDir = Vector3.Normalize(light.Direction);
-        float radius = distance * 0.6f;
-        var center = _camPos + camera.Transform.Forward * (distance * 0.45f);
-        var lightRot = Platform.Core.Transform.LookRotation(light.Direction, MathF.Abs(light.Direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(lightRot));
-        var c = Vector3.Transform(center, toLight);
-        // Moving the box in whole texels keeps shadow edges from crawling as the camera moves.
-        float texel = 2f * radius / size;
-        c.X = MathF.Floor(c.X / texel) * texel;
-        c.Y = MathF.Floor(c.Y / texel) * texel;
-        float depth = MathF.Max(radius * 2f, 250f);
-        var view = toLight * Matrix4x4.CreateTranslation(-c.X, -c.Y, -(c.Z - depth * 0.5f));
-        var proj = new Matrix4x4(
-            1f / radius, 0, 0, 0,
-            0, 1f / radius, 0, 0,
-            0, 0, 2f / depth, 0,
-            0, 0, -1f, 1);
-        _lightViewProj = view * proj;
-        _shadow.TexelWorld = texel;
-        _shadow.DepthRange = depth;
-        _shadow.Radius = radius;
+        return _shadow.Valid;
     }
 
-    private void Collect(ref RenderStats stats)
+    /// <summary>Turns the queue's platform items into GPU draws, keeping the queue's order.</summary>
+    private void Resolve(RenderList from, DrawList to, bool withPrograms)
     {
-        _opaque.Clear();
-        _transparent.Clear();
-        _casters.Clear();
-        float drawDistance = QualitySettings.DrawDistance;
-        float drawSq = drawDistance * drawDistance;
-        var renderers = MeshRenderer.Active;
-        for (int i = 0; i < renderers.Count; i++)
+        to.Clear();
+        var items = from.Items;
+        for (int i = 0; i < items.Length; i++)
         {
-            var r = renderers[i];
-            var mesh = r.Mesh;
-            if (mesh == null || mesh.VertexCount == 0) continue;
-            var bounds = r.Bounds;
-            float distSq = bounds.SqrDistance(_camPos);
-            bool inView = distSq <= drawSq && InFrustum(bounds) && !TooSmallToSee(bounds, distSq);
-            bool casts = _shadowsThisFrame && r.CastShadows && CastsIntoView(bounds);
-            if (!inView && !casts)
-            {
-                stats.Culled++;
-                continue;
-            }
-            var gpu = MeshFor(mesh);
-            var cache = CacheFor(r);
-            int subs = Math.Min(gpu.SubMeshes.Length, Math.Max(1, r.Materials.Length));
-            for (int s = 0; s < subs; s++)
-            {
-                var material = MaterialFor(r.MaterialFor(s) ?? (r.Materials.Length == 0 ? _defaultMaterial : null));
-                if (material == null || gpu.SubMeshes[s].Length == 0) continue;
-                if (inView)
-                {
-                    var list = material.Transparent ? _transparent : _opaque;
-                    ref var item = ref list.Add();
-                    item.Mesh = gpu;
-                    item.SubMesh = s;
-                    item.Material = material;
-                    item.Cache = cache;
-                    item.Program = Program(VariantOf(material, gpu, r.ReceiveShadows && distSq <= _shadowDistanceSq));
-                    item.Distance = Vector3.DistanceSquared(bounds.Center, _camPos);
-                }
-                if (casts && !material.Transparent)
-                {
-                    ref var c = ref _casters.Add();
-                    c.Mesh = gpu;
-                    c.SubMesh = s;
-                    c.Cache = cache;
-                    c.Material = material;
-                }
-            }
-            if (inView) stats.Visible++;
-            if (casts) stats.ShadowCasters++;
+            ref readonly var q = ref items[i];
+            var gpu = MeshFor(q.Mesh);
+            var material = MaterialFor(q.Material)!;
+            if (q.SubMesh >= gpu.SubMeshes.Length || gpu.SubMeshes[q.SubMesh].Length == 0) continue;
+            ref var item = ref to.Add();
+            item.Mesh = gpu;
+            item.SubMesh = q.SubMesh;
+            item.Material = material;
+            item.Cache = CacheFor(q.Renderer);
+            item.Distance = q.Distance;
+            // A shadow map that could not be made leaves nothing for the shadowed variants to sample.
+            if (withPrograms) item.Program = Program((LitVariant)(_shadowsThisFrame ? q.Variant : q.Variant & ~RenderVariant.Shadows));
         }
-        // Opaque draws go program by program, material by material, nearest first so hidden pixels skip shading.
-        _opaque.SortByState();
-        _transparent.SortBackToFront();
-    }
-
-    /// <summary>Under about a pixel across on screen: drawing it would cost triangles and show nothing.</summary>
-    private bool TooSmallToSee(in Bounds b, float distSq)
-    {
-        float r = b.Extents.Length();
-        return distSq > 1f && r * _pixelsPerRadian < MinPixelRadius * MathF.Sqrt(distSq);
-    }
-
-    private bool InFrustum(in Bounds b)
-    {
-        var c = b.Center;
-        var e = b.Extents;
-        for (int i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
-            float r = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
-            if (d + r < 0f) return false;
-        }
-        return true;
     }
 
     /// <summary>
-    /// Whether a caster's shadow can land where the camera sees it: inside the shadow map, and its box
-    /// stretched down the light to the ground touches the view within shadow distance.
+    /// What the moving casters are this frame, to a millimetre: while it and the sun's box hold, last frame's
+    /// shadow map is still right (a parked car's body settling by a hair leaves its shadow where it was).
     /// </summary>
-    private bool CastsIntoView(in Bounds b)
+    private static long CasterSignature(DrawList casters)
     {
-        var c = Vector4.Transform(new Vector4(b.Center, 1f), _lightViewProj);
-        float r = b.Extents.Length();
-        float rx = r / _shadow!.Radius, rz = 2f * r / _shadow.DepthRange;
-        if (MathF.Abs(c.X) > 1f + rx || MathF.Abs(c.Y) > 1f + rx || MathF.Abs(c.Z) > 1f + rz) return false;
-        // On flat ground the shadow reaches this far along the light from the top of the box.
-        float reach = 2f * b.Extents.Y / MathF.Max(-_lightDir.Y, 0.15f) + r;
-        var swept = b;
-        swept.Encapsulate(new Bounds(b.Center + _lightDir * reach, b.Size));
-        return swept.SqrDistance(_camPos) <= _shadowDistanceSq && InFrustum(swept);
+        long sig = casters.Count;
+        var items = casters.Items;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            ref var c = ref items[i];
+            sig = Mix(sig, RuntimeHelpers.GetHashCode(c.Mesh));
+            sig = Mix(sig, c.Mesh.Version * 64 + c.SubMesh);
+            sig = Mix(sig, c.Material.Source.Version * 2 + (c.Material.DoubleSided ? 1 : 0));
+            var m = c.Cache.Model;
+            sig = Mix(sig, Quantize(m.M11) ^ Quantize(m.M12) << 20 ^ Quantize(m.M13) << 40);
+            sig = Mix(sig, Quantize(m.M21) ^ Quantize(m.M22) << 20 ^ Quantize(m.M23) << 40);
+            sig = Mix(sig, Quantize(m.M31) ^ Quantize(m.M32) << 20 ^ Quantize(m.M33) << 40);
+            sig = Mix(sig, Quantize(m.M41) ^ Quantize(m.M42) << 20 ^ Quantize(m.M43) << 40);
+        }
+        return sig;
     }
 
-    /// <summary>Frustum planes from a row-vector view-projection: each column combination is one plane, pointing in.</summary>
-    private static void ExtractPlanes(in Matrix4x4 m, Vector4[] planes)
-    {
-        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = c3 + c0;
-        planes[1] = c3 - c0;
-        planes[2] = c3 + c1;
-        planes[3] = c3 - c1;
-        planes[4] = c3 + c2;
-        planes[5] = c3 - c2;
-    }
+    private static long Mix(long sig, long value) => (sig ^ value) * 0x100000001B3L + (sig >>> 29);
+
+    private static long Quantize(float v) => (long)MathF.Round(v * 1000f);
 
     // ---- passes ------------------------------------------------------------------------------
 
-    private unsafe void DrawShadowMap(ref RenderStats stats)
+    private void DrawShadowMap(ref RenderStats stats)
     {
         var shadow = _shadow!;
+        if (_queue.StaticShadowsChanged) _staticShadowValid = false;
+        Resolve(_queue.Casters, _casters, withPrograms: false);
+        long signature = CasterSignature(_casters);
+        if (!_queue.StaticShadowsChanged && _frameShadowValid && signature == _frameShadowSignature) return;
+
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(shadow.Fbo);
-        Rlgl.Viewport(0, 0, shadow.Size, shadow.Size);
+        if (!_queue.StaticShadowsChanged && !_staticShadowValid && _queue.StaticCasters.Count > 0)
+        {
+            // The box held for a frame: now it is worth keeping what the static casters leave.
+            _staticShadow ??= new ShadowMap(shadow.Size);
+            if (_staticShadow.Valid)
+            {
+                Resolve(_queue.StaticCasters, _staticCasters, withPrograms: false);
+                BeginDepthPass(_staticShadow);
+                DrawCasters(_staticCasters, ref stats);
+                EndDepthPass();
+                _staticShadowValid = true;
+            }
+        }
+        var kept = _staticShadow;
+        if (_staticShadowValid && kept != null)
+        {
+            kept.CopyDepthTo(shadow);
+            BeginDepthPass(shadow, clear: false);
+        }
+        else
+        {
+            Resolve(_queue.StaticCasters, _staticCasters, withPrograms: false);
+            BeginDepthPass(shadow);
+            DrawCasters(_staticCasters, ref stats);
+        }
+        DrawCasters(_casters, ref stats);
+        EndDepthPass();
+        _frameShadowValid = true;
+        _frameShadowSignature = signature;
+        stats.ShadowPassDrawn = true;
+    }
+
+    private void BeginDepthPass(ShadowMap map, bool clear = true)
+    {
+        Rlgl.EnableFramebuffer(map.Fbo);
+        Rlgl.Viewport(0, 0, map.Size, map.Size);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
-        // Faces turned from the light are skipped as in the main pass (half the triangles); two-sided materials cast both ways.
+        if (clear) Rlgl.ClearScreenBuffers();
         _cullState = -1;
         Rlgl.EnableShader(_depth.Id);
         Rlgl.SetUniformMatrix(_depthViewProj, _lightViewProj);
-        var items = _casters.Items;
-        for (int i = 0; i < _casters.Count; i++)
+    }
+
+    private void EndDepthPass()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableFramebuffer();
+        _cullState = -1;
+    }
+
+    /// <summary>Faces turned from the light are skipped as in the main pass (half the triangles); two-sided materials cast both ways.</summary>
+    private unsafe void DrawCasters(DrawList casters, ref RenderStats stats)
+    {
+        var items = casters.Items;
+        for (int i = 0; i < casters.Count; i++)
         {
             ref var item = ref items[i];
             SetCull(item.Material.DoubleSided ? 2 : item.Cache.Mirrored ? CullBack : CullFront);
@@ -374,13 +348,9 @@ public sealed class SceneRenderer : IDisposable
                 Rlgl.EnableVertexArray(range.Vao);
                 Rlgl.DrawVertexArrayElements(range.Offset, range.Count, null);
                 stats.DrawCalls++;
+                stats.ShadowTriangles += range.Count / 3;
             }
         }
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableFramebuffer();
-        _cullState = -1;
     }
 
     /// <summary>The sky fills whatever the opaque scene left at the far plane.</summary>
@@ -456,11 +426,11 @@ public sealed class SceneRenderer : IDisposable
         Uniforms.SetVec3(p.FogColor, Rgb(RenderSettings.FogColor));
         if ((p.Variant & LitVariant.Shadows) != 0 && _shadowsThisFrame)
         {
-            var s = _shadow!;
+            var s = _queue.Shadow;
             Uniforms.SetMatrix(p.Light, _lightViewProj);
             // Bias in depth units: about a texel and a half of world distance.
-            Uniforms.SetVec3(p.ShadowParams, new Vector3(1f / s.Size, 1.5f * s.TexelWorld / s.DepthRange, Math.Clamp(light!.ShadowStrength, 0f, 1f)));
-            float d = QualitySettings.ShadowDistance;
+            Uniforms.SetVec3(p.ShadowParams, new Vector3(1f / s.MapSize, 1.5f * s.TexelWorld / s.DepthRange, Math.Clamp(light!.ShadowStrength, 0f, 1f)));
+            float d = s.Distance;
             Uniforms.SetVec2(p.ShadowFade, new Vector2(d * 0.8f, d));
             Uniforms.SetFloat(p.NormalOffset, s.TexelWorld * 1.5f);
         }
@@ -522,16 +492,6 @@ public sealed class SceneRenderer : IDisposable
                 stats.Triangles += range.Count / 3;
             }
         }
-    }
-
-    private LitVariant VariantOf(GpuMaterial m, GpuMesh mesh, bool receiveShadows)
-    {
-        var v = LitVariant.None;
-        if (m.Main != null || m.Normal != null) v |= LitVariant.Textured;
-        if (m.Normal != null) v |= LitVariant.NormalMap;
-        if (_shadowsThisFrame && receiveShadows && (m.Flags & GpuMaterial.FlagUnlit) == 0) v |= LitVariant.Shadows;
-        if (mesh.HasColors) v |= LitVariant.VertexColor;
-        return v;
     }
 
     private LitProgram Program(LitVariant v) => _lit[(int)v] ??= new LitProgram(v);
@@ -650,6 +610,7 @@ public sealed class SceneRenderer : IDisposable
         _materials.Clear();
         _renderers.Clear();
         _shadow?.Dispose();
+        _staticShadow?.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
         Rlgl.UnloadTexture(_white);

@@ -1,108 +1,71 @@
 using System.Diagnostics;
+using System.Numerics;
 using Curbside.Platform.Core;
 using Curbside.Platform.UI;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace Curbside.Desktop.UI;
 
 /// <summary>
-/// The UI's TrueType fonts, loaded per size bucket so text is drawn close to the size it was
-/// rasterised at, and the metrics of exactly those fonts for layout. Falls back to Raylib's
+/// The UI's TrueType faces and their metrics for layout. Each face is rasterised once, at start-up, at a short
+/// ladder of sizes a square root of two apart; text of any size is drawn from the nearest rasterisation at or
+/// above it, scaled (above the largest, from the largest), with pen positions from one advance table per face. Fitting text to its box therefore
+/// never loads a font, and what layout measures is exactly where the glyphs land. Falls back to Raylib's
 /// built-in font when no TrueType file is found.
 /// </summary>
 internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 {
     private const int MaxCodepoint = 0x2800;
-    private const int MaxLoaded = 32;
+    private const int GlyphPadding = 2;
+
+    /// <summary>
+    /// Scaling down by at most a square root of two keeps glyphs crisp without mipmaps; the UI's biggest
+    /// headings (about 70 pixels at 1080p) are scaled up a little from the largest.
+    /// </summary>
+    private static readonly int[] RasterSizes = [12, 17, 24, 34, 48, 68];
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly string? _regularPath, _boldPath;
-    private readonly Dictionary<int, Entry> _regular = new(), _bold = new();
-    private Entry? _builtIn;
-    private int _clock;
+    private readonly Face _regular;
+    private readonly Face? _bold;
+    private readonly bool _trueType;
 
     public UiFonts()
     {
-        _regularPath = FindFont(bold: false);
-        _boldPath = FindFont(bold: true);
-        if (_regularPath == null) Log.Error("No TrueType font found for the UI; using Raylib's built-in font.");
-        else Log.Info($"UI font: {_regularPath}{(_boldPath != null ? $", bold: {_boldPath}" : ", bold is simulated")}");
+        var regularPath = FindFont(bold: false);
+        var boldPath = regularPath != null ? FindFont(bold: true) : null;
+        if (regularPath == null)
+        {
+            Log.Error("No TrueType font found for the UI; using Raylib's built-in font.");
+            _regular = Face.BuiltIn();
+            return;
+        }
+        Log.Info($"UI font: {regularPath}{(boldPath != null ? $", bold: {boldPath}" : ", bold is simulated")}");
+        var faces = boldPath != null ? new[] { regularPath, boldPath } : new[] { regularPath };
+        var loaded = Face.LoadAll(faces);
+        _regular = loaded[0] ?? Face.BuiltIn();
+        _bold = loaded.Length > 1 ? loaded[1] : null;
+        _trueType = loaded[0] != null;
     }
 
     /// <summary>True when bold text has no font of its own and is drawn twice, slightly shifted.</summary>
-    public bool FakeBold(bool bold) => bold && (_boldPath == null || _regularPath == null);
+    public bool FakeBold(bool bold) => bold && (_bold == null || !_trueType);
 
-    /// <summary>The font to draw <paramref name="fontSize"/>-pixel text with.</summary>
-    public Entry Get(float fontSize, bool bold)
-    {
-        if (_regularPath == null) return _builtIn ??= BuiltIn();
-        int bucket = Bucket(fontSize);
-        bool useBold = bold && _boldPath != null;
-        var table = useBold ? _bold : _regular;
-        if (!table.TryGetValue(bucket, out var entry))
-        {
-            if (_regular.Count + _bold.Count >= MaxLoaded) EvictOldest();
-            entry = Load(useBold ? _boldPath! : _regularPath, bucket);
-            table[bucket] = entry;
-        }
-        entry.LastUsed = _clock;
-        return entry;
-    }
+    private Face FaceFor(bool bold) => bold && _bold != null ? _bold : _regular;
 
-    public float Advance(char c, float fontSize, bool bold)
-    {
-        var e = Get(fontSize, bold);
-        return e.Advance(c) * (fontSize / e.Font.BaseSize) + e.SpacingPerPixel * fontSize;
-    }
+    public float Advance(char c, float fontSize, bool bold) => FaceFor(bold).Advance(c) * fontSize;
 
     public float LineHeight(float fontSize) => fontSize * 1.17f;
 
-    /// <summary>Whole pixels up to 40, then steps of 4 up to 96, then of 8: the font is never scaled far.</summary>
-    private static int Bucket(float size)
-    {
-        int px = Math.Max(6, (int)MathF.Ceiling(size - 0.01f));
-        if (px <= 40) return px;
-        if (px <= 96) return (px + 3) / 4 * 4;
-        return Math.Min(256, (px + 7) / 8 * 8);
-    }
-
-    private Entry Load(string path, int size)
-    {
-        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-        if (font.GlyphCount == 0) return BuiltIn();
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new Entry(font, owned: true, spacingPerPixel: 0f);
-    }
-
-    private static Entry BuiltIn() => new(Raylib.GetFontDefault(), owned: false, spacingPerPixel: 0.1f);
-
-    /// <summary>The renderer calls this once per frame; fonts unused the longest go first when too many are loaded.</summary>
-    public void NextFrame() => _clock++;
-
-    private void EvictOldest()
-    {
-        Dictionary<int, Entry>? table = null;
-        int size = 0, oldest = int.MaxValue;
-        foreach (var t in (Dictionary<int, Entry>[])[_regular, _bold])
-            foreach (var (s, e) in t)
-                if (e.LastUsed < oldest)
-                {
-                    oldest = e.LastUsed;
-                    table = t;
-                    size = s;
-                }
-        if (table == null) return;
-        table[size].Dispose();
-        table.Remove(size);
-    }
+    /// <summary>Draws one line with its pen at <paramref name="at"/> (the top of the line box).</summary>
+    public void DrawLine(int* codepoints, int count, Vector2 at, float fontSize, bool bold, Color tint) =>
+        FaceFor(bold).Draw(codepoints, count, at, fontSize, tint);
 
     public void Dispose()
     {
-        foreach (var e in _regular.Values) e.Dispose();
-        foreach (var e in _bold.Values) e.Dispose();
-        _regular.Clear();
-        _bold.Clear();
+        _regular.Dispose();
+        _bold?.Dispose();
     }
 
     private static string? FindFont(bool bold)
@@ -157,42 +120,182 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
-    /// <summary>One loaded font with a direct advance table.</summary>
-    internal sealed class Entry : IDisposable
+    /// <summary>A face's rasterisations from small to large, a glyph index per codepoint, and advances per pixel of size.</summary>
+    private sealed class Face : IDisposable
     {
-        private readonly float[] _advance = new float[MaxCodepoint];
+        private readonly Font[] _rasters;
         private readonly bool _owned;
+        private readonly short[] _glyph = new short[MaxCodepoint];
+        private readonly float[] _advance = new float[MaxCodepoint];
 
-        public Entry(Font font, bool owned, float spacingPerPixel)
+        private Face(Font[] rasters, bool owned, float spacingPerPixel)
         {
-            Font = font;
+            _rasters = rasters;
             _owned = owned;
-            SpacingPerPixel = spacingPerPixel;
-            float fallback = 0f;
-            for (int i = 0; i < font.GlyphCount; i++)
+            // The largest rasterisation gives the truest advances (each is whole pixels at its own size).
+            var metrics = rasters[^1];
+            float perPixel = 1f / metrics.BaseSize;
+            int fallback = -1;
+            Array.Fill(_glyph, (short)-1);
+            for (int i = 0; i < metrics.GlyphCount; i++)
             {
-                var g = font.Glyphs[i];
-                float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
-                if (g.Value == '?') fallback = adv;
-                if ((uint)g.Value < MaxCodepoint) _advance[g.Value] = adv;
+                var g = metrics.Glyphs[i];
+                if (g.Value == '?') fallback = i;
+                if ((uint)g.Value >= MaxCodepoint || _glyph[g.Value] >= 0) continue;
+                _glyph[g.Value] = (short)i;
+                float adv = g.AdvanceX != 0 ? g.AdvanceX : metrics.Recs[i].Width;
+                _advance[g.Value] = adv * perPixel + spacingPerPixel;
             }
-            // Characters the font lacks draw as '?'; measure them that way too.
+            // Characters the font lacks draw and measure as '?'.
             for (int c = 32; c < MaxCodepoint; c++)
-                if (_advance[c] == 0f && c != ' ') _advance[c] = fallback;
+                if (_glyph[c] < 0 && fallback >= 0)
+                {
+                    _glyph[c] = (short)fallback;
+                    _advance[c] = _advance['?'];
+                }
         }
-
-        public Font Font { get; }
-
-        /// <summary>Extra pen advance per pixel of size (Raylib's built-in font needs letter spacing).</summary>
-        public float SpacingPerPixel { get; }
-
-        public int LastUsed { get; set; }
 
         public float Advance(char c) => c < MaxCodepoint ? _advance[c] : _advance['?'];
 
+        public static Face BuiltIn() => new([Raylib.GetFontDefault()], owned: false, spacingPerPixel: 0.1f);
+
+        /// <summary>
+        /// Rasterises every size of every face on worker threads (the glyph bitmaps and atlases are plain memory),
+        /// then uploads the atlases here on the GL thread. A face whose file cannot be read comes back null.
+        /// </summary>
+        public static Face?[] LoadAll(string[] paths)
+        {
+            var files = paths.Select(p => File.ReadAllBytes(p)).ToArray();
+            var jobs = new RasterJob[paths.Length * RasterSizes.Length];
+            Parallel.For(0, jobs.Length, j => jobs[j] = Rasterise(files[j / RasterSizes.Length], RasterSizes[j % RasterSizes.Length]));
+            var faces = new Face?[paths.Length];
+            for (int f = 0; f < paths.Length; f++)
+            {
+                var rasters = new Font[RasterSizes.Length];
+                bool ok = true;
+                for (int s = 0; s < RasterSizes.Length; s++)
+                {
+                    rasters[s] = Upload(jobs[f * RasterSizes.Length + s]);
+                    ok &= rasters[s].GlyphCount > 0;
+                }
+                if (ok) faces[f] = new Face(rasters, owned: true, spacingPerPixel: 0f);
+                else
+                {
+                    foreach (var r in rasters) if (r.GlyphCount > 0) Raylib.UnloadFont(r);
+                    Log.Error($"Could not rasterise the UI font {paths[f]}");
+                }
+            }
+            return faces;
+        }
+
+        private struct RasterJob
+        {
+            public int Size;
+            public GlyphInfo* Glyphs;
+            public Rectangle* Recs;
+            public Image Atlas;
+        }
+
+        private static RasterJob Rasterise(byte[] file, int size)
+        {
+            var job = new RasterJob { Size = size };
+            fixed (byte* data = file)
+            fixed (int* cps = Codepoints)
+            {
+                job.Glyphs = Raylib.LoadFontData(data, file.Length, size, cps, Codepoints.Length, FontType.Default);
+                if (job.Glyphs == null) return job;
+                Rectangle* recs = null;
+                job.Atlas = Raylib.GenImageFontAtlas(job.Glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+                job.Recs = recs;
+            }
+            // The atlas holds every glyph; the separate bitmaps would only sit in memory.
+            for (int i = 0; i < Codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(job.Glyphs[i].Image);
+                job.Glyphs[i].Image = default;
+            }
+            return job;
+        }
+
+        private static Font Upload(RasterJob job)
+        {
+            if (job.Glyphs == null || job.Recs == null) return default;
+            var font = new Font
+            {
+                BaseSize = job.Size,
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Glyphs = job.Glyphs,
+                Recs = job.Recs,
+                Texture = CoverageTexture(job.Atlas),
+            };
+            Raylib.UnloadImage(job.Atlas);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
+
+        /// <summary>
+        /// Raylib's atlas is grey and alpha with the grey always white; only the alpha is uploaded, read back as white
+        /// with that alpha, which halves the atlases' memory. Falls back to the atlas as it is.
+        /// </summary>
+        private static Texture2D CoverageTexture(Image atlas)
+        {
+            const uint SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+            const int One = 1, Red = 0x1903;
+            if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return Raylib.LoadTextureFromImage(atlas);
+            int n = atlas.Width * atlas.Height;
+            // Packed in place at the front of the atlas's own buffer, which is freed right after.
+            var pixels = (byte*)atlas.Data;
+            for (int i = 0; i < n; i++) pixels[i] = pixels[2 * i + 1];
+            uint id = Rlgl.LoadTexture(pixels, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+            bool swizzled = Rendering.GlEntryPoints.TexParameter(id, SwizzleR, One) && Rendering.GlEntryPoints.TexParameter(id, SwizzleG, One) &&
+                Rendering.GlEntryPoints.TexParameter(id, SwizzleB, One) && Rendering.GlEntryPoints.TexParameter(id, SwizzleA, Red);
+            if (swizzled) return new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            // No swizzle: white text from the coverage as grey and alpha again.
+            Rlgl.UnloadTexture(id);
+            var fallback = Raylib.GenImageColor(atlas.Width, atlas.Height, new Color(255, 255, 255, 0));
+            var rgba = (byte*)fallback.Data;
+            for (int i = 0; i < n; i++) rgba[4 * i + 3] = pixels[i];
+            var texture = Raylib.LoadTextureFromImage(fallback);
+            Raylib.UnloadImage(fallback);
+            return texture;
+        }
+
+        /// <summary>The smallest rasterisation at least as big as the text (the largest for bigger text).</summary>
+        private ref readonly Font RasterFor(float fontSize)
+        {
+            for (int i = 0; i < _rasters.Length - 1; i++)
+                if (_rasters[i].BaseSize >= fontSize * 0.97f) return ref _rasters[i];
+            return ref _rasters[^1];
+        }
+
+        public void Draw(int* codepoints, int count, Vector2 at, float fontSize, Color tint)
+        {
+            ref readonly var font = ref RasterFor(fontSize);
+            float scale = fontSize / font.BaseSize;
+            float pad = font.GlyphPadding;
+            float x = at.X;
+            for (int i = 0; i < count; i++)
+            {
+                int c = codepoints[i];
+                char ch = c < MaxCodepoint ? (char)c : '?';
+                int index = _glyph[ch];
+                if (index >= 0 && ch != ' ' && ch != '\t')
+                {
+                    var g = font.Glyphs[index];
+                    var rec = font.Recs[index];
+                    var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+                    var dst = new Rectangle(x + (g.OffsetX - pad) * scale, at.Y + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+                    Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, tint);
+                }
+                x += Advance(ch) * fontSize;
+            }
+        }
+
         public void Dispose()
         {
-            if (_owned) Raylib.UnloadFont(Font);
+            if (!_owned) return;
+            foreach (var f in _rasters) Raylib.UnloadFont(f);
         }
     }
 }

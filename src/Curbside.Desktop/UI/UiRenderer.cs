@@ -24,7 +24,13 @@ public sealed unsafe class UiRenderer : IDisposable
     private bool _scissor;
     private Rect _scissorRect;
 
-    public UiRenderer() => TextMeasure.Current = _fonts;
+    private readonly UiTextureWarmup _warmup;
+
+    public UiRenderer()
+    {
+        TextMeasure.Current = _fonts;
+        _warmup = new UiTextureWarmup(_textures);
+    }
 
     /// <summary>Graphics drawn in the last call (for tests and the frame report).</summary>
     public int DrawnGraphics { get; private set; }
@@ -32,7 +38,6 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Draw(int windowWidth, int windowHeight)
     {
         _frame++;
-        _fonts.NextFrame();
         UiLayout.Collect(_items, windowWidth, windowHeight);
         DrawnGraphics = 0;
         int ringAfter = FocusRing.FindLayer(_items, out var ringItem);
@@ -61,6 +66,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         if (ringAfter == _items.Count - 1) DrawRing(ringItem);
         SetClip(false, default);
+        _warmup.Step(_frame);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (_frame % 120 == 0) Sweep();
@@ -140,7 +146,6 @@ public sealed unsafe class UiRenderer : IDisposable
         var r = item.Rect;
         var cache = Layout(text, item.Scale, r);
         float size = cache.PixelSize;
-        var font = _fonts.Get(size, text.Bold);
         float lineHeight = _fonts.LineHeight(size);
         float step = lineHeight * text.LineSpacing;
         float block = TextLayout.BlockHeight(cache.Lines.Count, size, text.LineSpacing, _fonts);
@@ -155,7 +160,6 @@ public sealed unsafe class UiRenderer : IDisposable
         y += size * 0.02f;
         var tint = ToRl(color);
         bool fakeBold = _fonts.FakeBold(text.Bold);
-        float spacing = font.SpacingPerPixel * size;
         fixed (int* codepoints = cache.Codepoints)
         {
             for (int i = 0; i < cache.Lines.Count; i++, y += step)
@@ -170,9 +174,9 @@ public sealed unsafe class UiRenderer : IDisposable
                     _ => r.XMax - line.Width,
                 };
                 var at = new Vector2(MathF.Round(x), MathF.Round(y));
-                Raylib.DrawTextCodepoints(font.Font, codepoints + line.Start, line.Length, at, size, spacing, tint);
+                _fonts.DrawLine(codepoints + line.Start, line.Length, at, size, text.Bold, tint);
                 if (fakeBold)
-                    Raylib.DrawTextCodepoints(font.Font, codepoints + line.Start, line.Length, at + new Vector2(MathF.Max(1f, size / 24f), 0), size, spacing, tint);
+                    _fonts.DrawLine(codepoints + line.Start, line.Length, at + new Vector2(MathF.Max(1f, size / 24f), 0), size, text.Bold, tint);
             }
         }
     }
@@ -216,6 +220,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     private void Sweep()
     {
+        _warmup.KeepAlive(_frame);
         _textures.Sweep(_frame);
         _staleTexts.Clear();
         foreach (var (text, cache) in _texts)
@@ -232,6 +237,7 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Dispose()
     {
         if (TextMeasure.Current == _fonts) TextMeasure.Current = null!;
+        _warmup.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         _texts.Clear();

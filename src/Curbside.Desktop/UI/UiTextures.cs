@@ -40,6 +40,14 @@ internal sealed unsafe class UiTextures : IDisposable
         return slot.Texture.Id;
     }
 
+    public bool Has(PlatformTexture texture) => _slots.ContainsKey(texture);
+
+    /// <summary>Counts an uploaded texture as drawn this frame, so the sweep keeps it.</summary>
+    public void Touch(PlatformTexture texture, int frame)
+    {
+        if (_slots.TryGetValue(texture, out var slot)) slot.LastUsed = frame;
+    }
+
     /// <summary>Releases the copies of textures not drawn lately (old scenes' pictures).</summary>
     public void Sweep(int frame)
     {

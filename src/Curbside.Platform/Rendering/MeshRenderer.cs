@@ -9,7 +9,12 @@ namespace Curbside.Platform.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component, IListed
 {
+    /// <summary>Street-sized ground cells: a cell holds about one road's width of the lot or a city block's side.</summary>
+    public const float StaticCellSize = 24f;
+
     private static readonly ActiveList<MeshRenderer> ActiveRenderers = new();
+    private static readonly RendererSet MovingRenderers = new();
+    private static readonly RendererGrid StaticRenderers = new(StaticCellSize);
     private Material?[] _materials = [];
     private MeshFilter? _filter;
     private Mesh? _boundsMesh;
@@ -17,12 +22,48 @@ public sealed class MeshRenderer : Component, IListed
     private int _boundsTransformVersion = -1;
     private Bounds _bounds;
 
-    static MeshRenderer() => Engine.OnReset(ActiveRenderers.Clear);
+    private bool _static;
+    private bool _filedStatic;
+
+    static MeshRenderer() => Engine.OnReset(static () =>
+    {
+        ActiveRenderers.Clear();
+        MovingRenderers.Clear();
+        StaticRenderers.Clear();
+    });
 
     int IListed.ListSlot { get; set; } = -1;
 
     /// <summary>Every renderer that is enabled on an active object, in no particular order.</summary>
     public static IReadOnlyList<MeshRenderer> Active => ActiveRenderers.Items;
+
+    /// <summary>The active renderers that may move, looked at one by one every frame.</summary>
+    internal static RendererSet Moving => MovingRenderers;
+
+    /// <summary>The active static renderers by ground cell.</summary>
+    internal static RendererGrid Static => StaticRenderers;
+
+    /// <summary>The set the renderer is filed in while active, and its place there.</summary>
+    internal RendererSet? Home { get; set; }
+
+    internal int HomeSlot { get; set; } = -1;
+
+    /// <summary>
+    /// A static renderer never moves once enabled: it is filed in a ground cell for culling and its shadow is
+    /// kept in the shadow map between frames. Moving a static object leaves it culled by its old cell.
+    /// </summary>
+    public bool IsStatic
+    {
+        get => _static;
+        set
+        {
+            if (_static == value) return;
+            bool listed = Home != null;
+            if (listed) Unfile();
+            _static = value;
+            if (listed) File();
+        }
+    }
 
     /// <summary>
     /// Material of sub-mesh i is element i; a sub-mesh without one (or with null) is not drawn, and a
@@ -62,6 +103,13 @@ public sealed class MeshRenderer : Component, IListed
 
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// A plainer stand-in drawn into the shadow map instead of the mesh (one sub-mesh, drawn with the sides of the
+    /// first opaque material). Without one, a moving renderer with a detailed mesh casts from an automatic
+    /// <see cref="MeshSimplifier"/> stand-in.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
     /// <summary>The mesh filter beside this renderer.</summary>
     public MeshFilter? Filter
     {
@@ -99,7 +147,28 @@ public sealed class MeshRenderer : Component, IListed
     /// <summary>The material for a sub-mesh, or null when the renderer has none for it.</summary>
     public Material? MaterialFor(int subMesh) => subMesh < _materials.Length ? _materials[subMesh] : null;
 
-    protected override void OnEnable() => ActiveRenderers.Add(this);
+    protected override void OnEnable()
+    {
+        ActiveRenderers.Add(this);
+        File();
+    }
 
-    protected override void OnDisable() => ActiveRenderers.Remove(this);
+    protected override void OnDisable()
+    {
+        ActiveRenderers.Remove(this);
+        Unfile();
+    }
+
+    private void File()
+    {
+        _filedStatic = _static;
+        if (_static) StaticRenderers.Add(this);
+        else MovingRenderers.Add(this);
+    }
+
+    private void Unfile()
+    {
+        if (_filedStatic) StaticRenderers.Remove(this);
+        else MovingRenderers.Remove(this);
+    }
 }

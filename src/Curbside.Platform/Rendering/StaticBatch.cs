@@ -1,18 +1,18 @@
 using System.Numerics;
 using Curbside.Platform.Core;
 using Curbside.Platform.Physics;
-using Curbside.Platform.Rendering;
 
-namespace Curbside.Game.Content.Parking;
+namespace Curbside.Platform.Rendering;
 
 /// <summary>
-/// Gathers the lot's unmoving shapes by material and draws each material as one merged mesh, so hundreds of
-/// kerbs, lines and parked cars cost a handful of draw calls. Colliders are separate plain boxes.
+/// Gathers a scene's unmoving shapes by material and ground cell and draws each pair as one merged static
+/// mesh, so hundreds of kerbs, lines and parked cars cost a few draw calls per street-sized cell, and culling
+/// and the kept shadows work cell by cell. Colliders are separate plain boxes.
 /// </summary>
 public sealed class StaticBatch
 {
     /// <summary>Ground cell size: batches are cut into cells so the camera and the shadow map skip what they cannot see.</summary>
-    public const float CellSize = 1000f;
+    public const float CellSize = MeshRenderer.StaticCellSize;
 
     private readonly Dictionary<(Material, int, int), List<MeshPart>> _parts = new();
     private readonly List<(Material, int, int)> _order = new();
@@ -55,16 +55,17 @@ public sealed class StaticBatch
         return go;
     }
 
-    /// <summary>Makes one object per material with the merged mesh.</summary>
+    /// <summary>Makes one static object per material and cell with the merged mesh.</summary>
     public void Build()
     {
         foreach (var key in _order)
         {
             var material = key.Item1;
-            var go = new GameObject("Batch " + material.Name, _root);
+            var go = new GameObject($"Batch {material.Name} {key.Item2},{key.Item3}", _root);
             var mesh = MeshFactory.Merge(_parts[key], keepSubMeshes: false, name: material.Name);
             go.AddComponent(new MeshFilter { Mesh = mesh });
             var renderer = go.AddComponent<MeshRenderer>();
+            renderer.IsStatic = true;
             renderer.Material = material;
             if (_noShadows.Contains(material)) renderer.CastShadows = false;
             if (_unshaded.Contains(material)) renderer.ReceiveShadows = false;

@@ -1,0 +1,28 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Curbside.Desktop.Rendering;
+
+/// <summary>GL functions the binding does not offer, taken from raylib's own loader.</summary>
+internal static class GlEntryPoints
+{
+    /// <summary>The function in raylib's loader slot <paramref name="loaderSlot"/> (e.g. "glad_glTexImage2D"), or zero.</summary>
+    public static IntPtr Find(string loaderSlot)
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Rlgl).Assembly, null, out var lib) || !NativeLibrary.TryGetExport(lib, loaderSlot, out var slot))
+            return IntPtr.Zero;
+        return Marshal.ReadIntPtr(slot);
+    }
+
+    /// <summary>glTexParameteri on the 2D texture <paramref name="texture"/>; false when the function is missing.</summary>
+    public static unsafe bool TexParameter(uint texture, uint name, int value)
+    {
+        const uint Texture2D = 0x0DE1;
+        var f = Find("glad_glTexParameteri");
+        if (f == IntPtr.Zero) return false;
+        Rlgl.EnableTexture(texture);
+        ((delegate* unmanaged[Cdecl]<uint, uint, int, void>)f)(Texture2D, name, value);
+        Rlgl.DisableTexture();
+        return true;
+    }
+}
