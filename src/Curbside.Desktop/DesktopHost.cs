@@ -76,6 +76,11 @@ internal static class DesktopHost
                     Raylib.ToggleBorderlessWindowed();
                     wasFullScreen = Screen.FullScreen;
                 }
+                if (!Screen.FullScreen && Screen.RequestedWindowSize is var (ww, wh))
+                {
+                    Raylib.SetWindowSize(ww, wh);
+                    Screen.RequestedWindowSize = null;
+                }
                 frames++;
                 frame.TakeScreenshotThisFrame = options.Frames > 0 && frames >= options.Frames;
                 Engine.RunFrame(Raylib.GetFrameTime());

@@ -22,11 +22,19 @@ public class StartupTests
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    [Theory]
-    [InlineData(null)]
-    [InlineData(":77")]
-    public void WithoutADisplay_TheGameSaysSoInOneLine_AndExits(string? display)
+    /// <summary>An X display number no server answers on this machine (a fixed one may be some other run's).</summary>
+    private static string UnusedDisplay()
     {
+        for (int n = 377; ; n++)
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return $":{n}";
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutADisplay_TheGameSaysSoInOneLine_AndExits(bool namesAMissingDisplay)
+    {
+        string? display = namesAMissingDisplay ? UnusedDisplay() : null;
         string data = Path.Combine(Path.GetTempPath(), "curbside-nodisplay-" + Guid.NewGuid().ToString("N")[..8]);
 
         var (exit, output) = RunBare(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, "--data-dir", data, "--frames", "5");

@@ -198,15 +198,13 @@ public abstract class DrivingController : Component
 
         if (DrivingControls != null && DrivingControls.ActiveInHierarchy && !IsPaused)
         {
-            if (PlayerInput.GetKeyDown(Key.LeftShift) || PlayerInput.GetKeyDown(Key.RightShift) || PlayerInput.GetGamepadButtonDown(GamepadButton.X))
-                BoostPressed();
-            if (PlayerInput.GetKeyDown(Key.C) || PlayerInput.GetGamepadButtonDown(GamepadButton.Y))
-                PlayerCamera?.ChangeView();
+            if (InputBindings.Pressed(DriveAction.Boost)) BoostPressed();
+            if (InputBindings.Pressed(DriveAction.View)) PlayerCamera?.ChangeView();
         }
 
         // While a full-window ad is up (and until the back key that closed it is let go) no pause key is the drive's.
         bool pauseKey = !AdOverlayView.OwnsEscape &&
-                        (PlayerInput.GetKeyDown(Key.P) || PlayerInput.GetGamepadButtonDown(GamepadButton.Start) || PlayerInput.GetKeyDown(Key.Escape));
+                        (InputBindings.Pressed(DriveAction.Pause) || PlayerInput.GetKeyDown(Key.Escape));
         if (!pauseKey || HasEnded || IsLeaving) return;
         if (IsPaused) ResumePressed();
         else PausePressed();

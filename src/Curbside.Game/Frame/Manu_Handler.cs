@@ -9,7 +9,7 @@ namespace Curbside.Game.Frame;
 /// The main menu's controller: its screens and the buttons between them, the balances and the owned-car count,
 /// the police-chase gate, the rate-us prompt, and the way out to a drive through the scene loader.
 /// </summary>
-public sealed class Manu_Handler : Component
+public sealed partial class Manu_Handler : Component
 {
     /// <summary>Rate-us shows once the visit counter passes this.</summary>
     public const int RatePromptAfterVisits = 2;
@@ -123,6 +123,7 @@ public sealed class Manu_Handler : Component
             _shownDiamonds = diamonds;
             TotalDiamond.Value = Progress.BalanceText(diamonds);
         }
+        StartFOVLerp();
     }
 
     // ---- screen set-up -------------------------------------------------------------------------

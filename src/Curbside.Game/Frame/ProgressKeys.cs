@@ -113,5 +113,11 @@ public static class ProgressKeys
 
     public const string Tilt = "Tilt";
 
+    /// <summary>The driving keys and pad buttons, in the input bindings' text form; missing means the defaults.</summary>
+    public const string ControlBindings = "ControlBindings";
+
+    /// <summary>The interface scale in percent (80 to 150); missing means 100.</summary>
+    public const string InterfaceScale = "InterfaceScale";
+
     private static string Indexed(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
 }

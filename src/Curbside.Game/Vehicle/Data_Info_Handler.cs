@@ -38,20 +38,26 @@ public sealed class Data_Info_Handler : Component
     /// vinyl, and the colour is set. A text that is not a colour is logged and changes nothing, so a bad
     /// value never leaves a car half painted.
     /// </summary>
-    public void PaintPanel_ApplyPaint(string value)
+    public void PaintPanel_ApplyPaint(string value) => PaintBody(Prefs.GetInt(ProgressKeys.CurrentVehicleID), value);
+
+    /// <summary>Paints the body of car <paramref name="vehicleId"/>, as <see cref="PaintPanel_ApplyPaint"/> does for the car on show.</summary>
+    public void PaintBody(int vehicleId, string value)
     {
         if (!TryPaint(value, "Body", out var color)) return;
-        var entry = EntryOf(ProgressKeys.CurrentVehicleID);
+        var entry = EntryOf(vehicleId);
         if (!HasMaterial(entry, entry?.BodyMaterial, "body")) return;
         entry!.BodyMaterial!.MainTexture = entry.defaultTexture;
         entry.BodyMaterial.Color = color;
     }
 
     /// <summary>Paints the rims of the player's car ("PlayerVehicleID"); a text that is not a colour is logged and changes nothing.</summary>
-    public void RimsPanel_ApplyRimPaint(string value)
+    public void RimsPanel_ApplyRimPaint(string value) => PaintRims(Prefs.GetInt(ProgressKeys.PlayerVehicleID), value);
+
+    /// <summary>Paints the rims of car <paramref name="vehicleId"/>.</summary>
+    public void PaintRims(int vehicleId, string value)
     {
         if (!TryPaint(value, "Rim", out var color)) return;
-        var entry = EntryOf(ProgressKeys.PlayerVehicleID);
+        var entry = EntryOf(vehicleId);
         if (!HasMaterial(entry, entry?.RimMaterial, "rim")) return;
         entry!.RimMaterial!.Color = color;
     }
@@ -63,12 +69,12 @@ public sealed class Data_Info_Handler : Component
         return false;
     }
 
-    /// <summary>The catalogue entry of the car whose identifier the progress key holds, or null (logged).</summary>
-    private static Vehicle? EntryOf(string vehicleIdKey)
+    /// <summary>The catalogue entry of the car, or null (logged).</summary>
+    private static Vehicle? EntryOf(int vehicleId)
     {
         var container = Vehicles_Data_Container.Live;
-        if (container is not null) return container.Entry(Prefs.GetInt(vehicleIdKey));
-        Log.Error($"No Vehicles_Data_Container; nothing to paint for {vehicleIdKey}");
+        if (container is not null) return container.Entry(vehicleId);
+        Log.Error($"No Vehicles_Data_Container; nothing to paint for car {vehicleId}");
         return null;
     }
 

@@ -1,4 +1,5 @@
 using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
 
 namespace Curbside.Game.Vehicle;
 
@@ -12,6 +13,15 @@ public sealed class GarageData
 
     /// <summary>The wheel catalogue; index = rim index (<see cref="VehicleData.SavedRim_index"/>).</summary>
     public Wheels[] wheels = [];
+
+    /// <summary>
+    /// The one material every tyre is drawn with, and its textures and normal maps (index = tyre index). Kept here,
+    /// on the long-lived registry, so a car enabled in a drive finds them as the garage's car does.
+    /// </summary>
+    public Material? tireMaterial;
+
+    public Texture2D[] TireTextures = [];
+    public Texture2D[] TireNormalMap = [];
 
     // Hex colour strings (RRGGBB or RRGGBBAA), shared by body and rim paint.
     public string BlackColorValue = "";

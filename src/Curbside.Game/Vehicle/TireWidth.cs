@@ -19,7 +19,7 @@ public sealed partial class TireWidth : Component
 
     /// <summary>
     /// Shows the tyre of the width being previewed in the garage, or elsewhere of the saved width of the car
-    /// enabled last. A step with no tyre hides them all rather than throwing on a damaged save file.
+    /// enabled last. A step with no tyre (a damaged save file) shows the narrowest, the default.
     /// </summary>
     public void ShowTireWidth()
     {
@@ -27,6 +27,7 @@ public sealed partial class TireWidth : Component
             ? record.SavedTireWidth_index
             : tireWidth_index;
         TakePreviewedWidth(ref index);
+        if ((uint)index >= (uint)Width.Length) index = 0;
         tireWidth_index = index;
         for (int i = 0; i < Width.Length; i++) Width[i]?.SetActive(i == index);
     }

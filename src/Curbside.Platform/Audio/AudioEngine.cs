@@ -51,6 +51,16 @@ public sealed class AudioEngine : EngineSystem
     /// <summary>True while a device output pulls audio through <see cref="Render"/>; then frames do not advance playback.</summary>
     public bool ClockedByOutput { get; set; }
 
+    /// <summary>
+    /// Where a source without its own <see cref="AudioSource.OutputGroup"/> plays, so a game's master volume
+    /// reaches every sound; null plays such sources straight out.
+    /// </summary>
+    public static AudioMixerGroup? DefaultOutputGroup
+    {
+        get => AudioState.DefaultGroup;
+        set => AudioState.DefaultGroup = value;
+    }
+
     /// <summary>Sources that are enabled (playing or not).</summary>
     public static int EnabledSources => AudioState.Sources.Count;
 
@@ -150,7 +160,8 @@ public sealed class AudioEngine : EngineSystem
     private static void ComputeGains(AudioSource s, AudioListener? listener, float master, out float left, out float right)
     {
         float gain = s.Mute ? 0f : s.Volume * master;
-        if (gain > 0f && s.OutputGroup != null) gain *= s.OutputGroup.EffectiveGain;
+        var group = s.OutputGroup ?? DefaultOutputGroup;
+        if (gain > 0f && group != null) gain *= group.EffectiveGain;
         left = right = gain;
         float blend = s.SpatialBlend;
         if (gain == 0f || blend <= 0f || listener == null) return;

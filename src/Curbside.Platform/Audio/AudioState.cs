@@ -9,6 +9,7 @@ internal static class AudioState
     internal static readonly List<AudioListener> Listeners = new();
     internal static bool Paused;
     internal static float Volume = 1f;
+    internal static AudioMixerGroup? DefaultGroup;
 
     static AudioState() => Engine.OnReset(Reset);
 
@@ -42,5 +43,6 @@ internal static class AudioState
         Listeners.Clear();
         Paused = false;
         Volume = 1f;
+        DefaultGroup = null;
     }
 }

@@ -12,6 +12,16 @@ public static class Screen
     /// <summary>Desired full-screen state; the desktop host applies a change on the next frame.</summary>
     public static bool FullScreen { get; set; }
 
+    /// <summary>A window size asked for by the game, taken by the host on the next frame; null once taken.</summary>
+    public static (int Width, int Height)? RequestedWindowSize { get; set; }
+
+    /// <summary>Leaves full screen for a window of the given size.</summary>
+    public static void SetWindowed(int width, int height)
+    {
+        FullScreen = false;
+        RequestedWindowSize = (Math.Max(1, width), Math.Max(1, height));
+    }
+
     /// <summary>Set by the host when the window size changes.</summary>
     public static void SetSize(int width, int height)
     {
@@ -24,5 +34,6 @@ public static class Screen
         Width = 1280;
         Height = 720;
         FullScreen = false;
+        RequestedWindowSize = null;
     }
 }

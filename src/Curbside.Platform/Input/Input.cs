@@ -82,6 +82,32 @@ public static class Input
     public static bool GetKeyUp(Key key) =>
         Now != null && !Now.KeyHeld(key) && (Before!.KeyHeld(key) || Now.KeyPressedSincePoll(key));
 
+    /// <summary>The first key that went down this frame, if any (for binding a key to an action).</summary>
+    public static bool TryGetKeyDown(out Key key)
+    {
+        for (int k = 1; k < InputCounts.Keys; k++)
+        {
+            if (!GetKeyDown((Key)k)) continue;
+            key = (Key)k;
+            return true;
+        }
+        key = Key.None;
+        return false;
+    }
+
+    /// <summary>The first gamepad button that went down this frame, if any.</summary>
+    public static bool TryGetGamepadButtonDown(out GamepadButton button)
+    {
+        for (int b = 0; b < InputCounts.GamepadButtons; b++)
+        {
+            if (!GetGamepadButtonDown((GamepadButton)b)) continue;
+            button = (GamepadButton)b;
+            return true;
+        }
+        button = default;
+        return false;
+    }
+
     /// <summary>True if any key or mouse button is held.</summary>
     public static bool AnyKey
     {

@@ -57,7 +57,8 @@ public static class QualitySettings
         new("Medium", 0.85f, 0, true, 1024, 40f, 400f, 0),
         new("High", 1f, 0, true, 2048, 60f, 600f, 0),
         new("Very High", 1f, 2, true, 2048, 80f, 800f, 0),
-        new("Ultra", 1f, 4, true, 4096, 100f, 1200f, 0),
+        // Two samples, not four: four cost the menu about three times its frame on a software rasteriser.
+        new("Ultra", 1f, 2, true, 4096, 100f, 1200f, 0),
     ];
 
     private static QualityLevel[] _levels = CopyDefaults();
@@ -119,6 +120,12 @@ public static class QualitySettings
         get => Current.MaximumLodLevel;
         set => Current.MaximumLodLevel = Math.Max(0, value);
     }
+
+    // Screen radius in pixels under which an object is not drawn, by level of detail: coarser detail drops small things sooner.
+    private static readonly float[] SmallestDrawnRadii = [0.75f, 2f, 4f];
+
+    /// <summary>Objects whose bounds cover fewer screen pixels of radius than this are not drawn (from the level of detail).</summary>
+    public static float SmallestDrawnRadius => SmallestDrawnRadii[Math.Clamp(MaximumLodLevel, 0, SmallestDrawnRadii.Length - 1)];
 
     /// <summary>Samples per pixel in effect (0, 2, 4 or 8): the player's choice if set, else the level's. Other values round down.</summary>
     public static int AntiAliasing

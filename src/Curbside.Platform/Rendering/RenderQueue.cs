@@ -97,8 +97,6 @@ public struct QueueStats
 /// </remarks>
 public sealed class RenderQueue
 {
-    /// <summary>Under about a pixel across on screen: drawing it would cost triangles and show nothing.</summary>
-    private const float MinPixelRadius = 0.75f;
     /// <summary>A caster under this many shadow texels across leaves no shadow worth its draw.</summary>
     private const float MinCasterTexels = 3f;
 
@@ -271,10 +269,11 @@ public sealed class RenderQueue
         return v;
     }
 
+    /// <summary>Too small on screen to be worth its triangles; the level of detail sets how small (coarser drops more).</summary>
     private bool TooSmallToSee(in Bounds b, float distSq)
     {
         float r = b.Extents.Length();
-        return distSq > 1f && r * _pixelsPerRadian < MinPixelRadius * MathF.Sqrt(distSq);
+        return distSq > 1f && r * _pixelsPerRadian < QualitySettings.SmallestDrawnRadius * MathF.Sqrt(distSq);
     }
 
     private bool TooSmallToCast(in Bounds b)

@@ -51,7 +51,25 @@ public sealed class Canvas : Component
     /// <summary>Size of the canvas in reference units at the current window size.</summary>
     public Vector2 Size => SizeFor(Screen.Width, Screen.Height);
 
+    /// <summary>
+    /// The smallest layout, in reference units, this canvas's content needs; the interface scale never grows
+    /// the canvas past it. Null: the reference resolution, so a screen laid out to fill it is never cut off.
+    /// </summary>
+    public Vector2? MinimumLayoutSize { get; set; }
+
+    /// <summary>Window pixels per reference unit: the fit to the window times the interface scale (see <see cref="MinimumLayoutSize"/>).</summary>
     public float ScaleFor(int width, int height)
+    {
+        float fit = FitFor(width, height);
+        float factor = InterfaceScale.Factor;
+        if (factor <= 1f) return fit * factor;
+        var min = MinimumLayoutSize ?? ReferenceResolution;
+        if (min.X <= 0 || min.Y <= 0) return fit * factor;
+        float room = MathF.Min(Math.Max(1, width) / min.X, Math.Max(1, height) / min.Y);
+        return MathF.Max(fit, MathF.Min(fit * factor, room));
+    }
+
+    private float FitFor(int width, int height)
     {
         var reference = ReferenceResolution;
         if (reference.X <= 0 || reference.Y <= 0) return 1f;

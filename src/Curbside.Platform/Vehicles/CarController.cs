@@ -301,6 +301,7 @@ public sealed class CarController : Component
             EngineSound = go.AddComponent(new AudioSource
             {
                 Clip = SharedEngineLoop.Value, Loop = true, Volume = 0.5f, SpatialBlend = 0.6f,
+                OutputGroup = VehicleSettings.EngineSoundGroup,
             });
         }
         if (EngineRunning && EngineSound != null && !EngineSound.IsPlaying) EngineSound.Play();

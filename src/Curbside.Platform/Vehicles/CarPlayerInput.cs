@@ -5,8 +5,9 @@ using PlayerInput = Curbside.Platform.Input.Input;
 namespace Curbside.Platform.Vehicles;
 
 /// <summary>
-/// Feeds the player's car from the keyboard (arrows or WASD, space handbrake, shift boost, C view),
-/// a gamepad (left stick, triggers, A handbrake, X boost, Y view) and the on-screen controls, all at
+/// Feeds the player's car from the keys and pad buttons bound in <see cref="InputBindings"/> (by default
+/// arrows or WASD, space handbrake, shift boost, C view; triggers, d-pad, A handbrake, X boost, Y view),
+/// the left stick and analog triggers, and the on-screen controls, all at
 /// once whatever scheme is chosen. Keyboard steering goes through a <see cref="SteeringSmoother"/>.
 /// A game with its own boost and view buttons switches <see cref="HeldBoost"/> and <see cref="ViewKeys"/> off
 /// and answers those keys itself.
@@ -51,8 +52,8 @@ public sealed class CarPlayerInput : Component
         float dt = Time.UnscaledDeltaTime;
         var touch = Controls is { IsActiveAndEnabled: true } c ? c : MobileControls.Current;
 
-        float up = PlayerInput.GetKey(Key.UpArrow) || PlayerInput.GetKey(Key.W) ? 1f : 0f;
-        float down = PlayerInput.GetKey(Key.DownArrow) || PlayerInput.GetKey(Key.S) ? 1f : 0f;
+        float up = InputBindings.Held(DriveAction.Throttle) ? 1f : 0f;
+        float down = InputBindings.Held(DriveAction.Brake) ? 1f : 0f;
         float stickY = PlayerInput.GetGamepadAxis(GamepadAxis.LeftStickY);
         float throttle = MathF.Max(MathF.Max(up, PlayerInput.GetGamepadAxis(GamepadAxis.RightTrigger)), stickY > 0.5f ? stickY : 0f);
         float brake = MathF.Max(MathF.Max(down, PlayerInput.GetGamepadAxis(GamepadAxis.LeftTrigger)), stickY < -0.5f ? -stickY : 0f);
@@ -62,17 +63,15 @@ public sealed class CarPlayerInput : Component
             brake = MathF.Max(brake, touch.Brake);
         }
 
-        float keys = (PlayerInput.GetKey(Key.RightArrow) || PlayerInput.GetKey(Key.D) ? 1f : 0f) -
-                     (PlayerInput.GetKey(Key.LeftArrow) || PlayerInput.GetKey(Key.A) ? 1f : 0f);
+        float keys = (InputBindings.Held(DriveAction.SteerRight) ? 1f : 0f) - (InputBindings.Held(DriveAction.SteerLeft) ? 1f : 0f);
         if (touch != null && touch.SteerIsDigital) keys = Math.Clamp(keys + touch.Steer, -1f, 1f);
         float stick = PlayerInput.GetGamepadAxis(GamepadAxis.LeftStickX);
         float analog = touch != null && !touch.SteerIsDigital ? touch.Steer : 0f;
         if (MathF.Abs(stick) > PlayerInput.StickDeadZone) analog = stick;
         float steer = keys == 0f && analog != 0f ? Steering.UpdateAnalog(analog, dt) : Steering.UpdateDigital(keys, car.Speed, dt);
 
-        bool handbrake = PlayerInput.GetKey(Key.Space) || PlayerInput.GetGamepadButton(GamepadButton.A) || (touch?.Handbrake ?? 0f) > 0f;
-        bool boost = PlayerInput.GetKey(Key.LeftShift) || PlayerInput.GetKey(Key.RightShift) ||
-                     PlayerInput.GetGamepadButton(GamepadButton.X) || (touch?.Boost ?? 0f) > 0f;
+        bool handbrake = InputBindings.Held(DriveAction.Handbrake) || (touch?.Handbrake ?? 0f) > 0f;
+        bool boost = InputBindings.Held(DriveAction.Boost) || (touch?.Boost ?? 0f) > 0f;
 
         car.ThrottleInput = Pedal(car.ThrottleInput, throttle, dt);
         car.BrakeInput = Pedal(car.BrakeInput, brake, dt);
@@ -80,7 +79,7 @@ public sealed class CarPlayerInput : Component
         car.HandbrakeInput = handbrake ? 1f : 0f;
         car.BoostInput = boost && HeldBoost ? 1f : 0f;
 
-        bool view = (ViewKeys && (PlayerInput.GetKeyDown(Key.C) || PlayerInput.GetGamepadButtonDown(GamepadButton.Y))) ||
+        bool view = (ViewKeys && InputBindings.Pressed(DriveAction.View)) ||
                     (touch?.ViewChangePressed ?? false);
         if (view) (Camera ?? DrivingCamera.Current)?.ChangeView();
     }

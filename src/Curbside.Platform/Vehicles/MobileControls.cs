@@ -95,7 +95,7 @@ public sealed class SteeringWheelControl : Component, IPointerDownHandler, IPoin
 /// The on-screen driving controls, shown and hidden as one object: throttle, brake, handbrake, boost
 /// and view buttons for every scheme, plus the steering of the scheme chosen in
 /// <see cref="VehicleSettings.MobileController"/>: arrow buttons, a steering wheel, or tilt (on the
-/// desktop: the pointer's horizontal position while it is down, or the right stick).
+/// desktop: the pointer's horizontal position from the window's centre, or the right stick).
 /// </summary>
 public sealed class MobileControls : Component
 {
@@ -117,6 +117,9 @@ public sealed class MobileControls : Component
     public GameObject? ArrowsGroup { get; set; }
     public GameObject? SteeringWheelGroup { get; set; }
     public GameObject? TiltGroup { get; set; }
+
+    /// <summary>Pointer offsets (as a fraction of half the window) this close to the centre steer straight.</summary>
+    public const float TiltDeadZone = 0.04f;
 
     /// <summary>Tilt degrees that give full steering (right stick or pointer across half the screen count as full).</summary>
     public float TiltRange { get; set; } = 1f;
@@ -158,9 +161,11 @@ public sealed class MobileControls : Component
     {
         float stick = PlayerInput.GetGamepadAxis(Input.GamepadAxis.RightStickX);
         if (MathF.Abs(stick) > PlayerInput.StickDeadZone) return Math.Clamp(stick, -1f, 1f);
-        if (!PlayerInput.GetMouseButton(0) || EventSystem.IsPointerOverUI || Screen.Width <= 0) return 0f;
+        // The mouse stands in for the device: how far it sits left or right of the window's centre is how far it is tilted.
+        if (Screen.Width <= 0) return 0f;
         float half = Screen.Width / 2f;
-        return Math.Clamp((PlayerInput.MousePosition.X - half) / half, -1f, 1f);
+        float tilt = Math.Clamp((PlayerInput.MousePosition.X - half) / half, -1f, 1f);
+        return MathF.Abs(tilt) < TiltDeadZone ? 0f : tilt;
     }
 
     protected override void OnEnable() => Current = this;
@@ -206,7 +211,7 @@ public sealed class MobileControls : Component
 
         var tilt = UiKit.Element(root.Transform, "Tilt", UiPlace.Fill());
         controls.TiltGroup = tilt;
-        UiKit.Label(tilt.Transform, "Hint", UiPlace.At(TextAnchor.LowerLeft, 40, -60, 360, 40), "Tilt: hold and slide to steer", 20f, ink);
+        UiKit.Label(tilt.Transform, "Hint", UiPlace.At(TextAnchor.LowerLeft, 40, -60, 360, 40), "Tilt: move the mouse left or right of centre to steer", 20f, ink);
 
         controls.ThrottleButton = Pad(root.Transform, "Throttle", "GO", UiPlace.At(TextAnchor.LowerRight, -40, -40, 130, 170));
         controls.BrakeButton = Pad(root.Transform, "Brake", "BRAKE", UiPlace.At(TextAnchor.LowerRight, -190, -40, 130, 120));

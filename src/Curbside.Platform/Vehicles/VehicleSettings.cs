@@ -18,9 +18,16 @@ public enum MobileControllerType
 /// <summary>The vehicle package's settings, shared by every scene.</summary>
 public static class VehicleSettings
 {
-    static VehicleSettings() => Engine.OnReset(static () => MobileController = MobileControllerType.TouchScreen);
+    static VehicleSettings() => Engine.OnReset(static () =>
+    {
+        MobileController = MobileControllerType.TouchScreen;
+        EngineSoundGroup = null;
+    });
 
     public static MobileControllerType MobileController { get; set; } = MobileControllerType.TouchScreen;
+
+    /// <summary>The mixer group the engine sounds a car makes for itself play through.</summary>
+    public static Audio.AudioMixerGroup? EngineSoundGroup { get; set; }
 }
 
 /// <summary>Which car is on show or driven, as told by the game (garage selection, spawning).</summary>

@@ -88,8 +88,9 @@ public sealed class KeyboardMenuTests : IDisposable
         _game.Input.Release(Key.LeftShift);
         seen.Add(FocusedName);
 
-        // From PLAY (bottom right) Tab wraps to the top row, left to right, then down the left side.
-        Assert.Equal(["Settings Button", "Exit Button", "Rate Us Button", "Play Button", "Settings Button", "Play Button"], seen);
+        // From PLAY (bottom right) Tab wraps to the top row, left to right, then down the left side and on to
+        // GARAGE above PLAY.
+        Assert.Equal(["Settings Button", "Exit Button", "Rate Us Button", "Garage_Btn", "Play Button", "Garage_Btn"], seen);
     }
 
     [Fact]

@@ -19,11 +19,13 @@ public sealed class ModeConversionTests : IDisposable
     public void Driving_into_the_trigger_takes_the_player_to_another_mode(string tag, bool stunt, bool parking, string? scene)
     {
         _game.ToMenu();
+        // Away from the turntable, whose display car is a car too.
         var zone = new GameObject("Mode Zone");
+        zone.Transform.Position = new Vector3(30, 0, 30);
         zone.AddComponent(new BoxCollider { Size = new Vector3(4, 4, 4), IsTrigger = true });
         zone.AddComponent(new Mode_Conversion { Is_Stunt = stunt, Is_Parking = parking });
         var car = new GameObject("Car") { Tag = tag };
-        car.Transform.Position = new Vector3(0, 6, 0);
+        car.Transform.Position = new Vector3(30, 6, 30);
         car.AddComponent(new BoxCollider { Size = Vector3.One });
         car.AddComponent(new Rigidbody { Mass = 1f });
 

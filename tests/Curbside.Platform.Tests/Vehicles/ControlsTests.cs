@@ -105,14 +105,15 @@ public class ControlsTests
                 Assert.Equal(90f, controls.SteeringWheel.Angle, 0);
                 break;
             case MobileControllerType.Gyro:
+                // No button: the mouse right of the window's centre is the device tilted right.
                 s.Keys.MoveTo(1280 * 0.9f, 300);
-                s.Keys.HoldMouse();
                 break;
         }
         s.Host.Seconds(0.5f);
         Assert.True(s.Car.SteerInput > 0.3f, $"steer {s.Car.SteerInput}");
 
         s.Keys.ReleaseAll();
+        s.Keys.MoveTo(640, 300);
         s.Host.Seconds(1f);
         Assert.Equal(0f, s.Car.SteerInput, 2);
     }

@@ -97,6 +97,7 @@ public static class CarCatalogue
                 BlackColorValue = PaintHex[0], WhiteColorValue = PaintHex[1], GrayColorValue = PaintHex[2], GoldColorValue = PaintHex[3],
                 GreenColorValue = PaintHex[4], RedColorValue = PaintHex[5], OrangeColorValue = PaintHex[6], BlueColorValue = PaintHex[7],
                 YellowColorValue = PaintHex[8],
+                tireMaterial = Tire, TireTextures = TireTextures, TireNormalMap = TireNormalMaps,
             };
         }
 

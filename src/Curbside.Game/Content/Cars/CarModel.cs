@@ -53,7 +53,8 @@ public static class CarModel
             Skoopers = Parts(exterior, "Scoops", definition.Garage.Scoops, CarAddOns.ScoopNames, k => CarAssets.Scoop(vehicleId, k), bodyMaterials),
         });
 
-        FitWheels(car, design, CarCatalogue.Garage.wheels[Math.Clamp(record.SavedRim_index, 0, CarCatalogue.Garage.wheels.Length - 1)].wheel!);
+        // The factory rim; the record's own comes with the wheel step when the car is enabled.
+        FitWheels(car, design, CarCatalogue.Garage.wheels[definition.Record.Rim].wheel!);
         root.AddComponent(Lights(root, design, shared));
         Exhaust(root, design, shared);
         var jumpAnchor = Point(root, JumpAnchorName, new Vector3(0f, design.Spec.CenterOfMassHeight, design.Spec.Wheelbase * 0.35f));
@@ -67,7 +68,7 @@ public static class CarModel
         neon.Transform.LocalPosition = new Vector3(0f, 0.015f, (design.FrontZ + design.RearZ) * 0.5f);
         neon.SetActive(false);
 
-        root.AddComponent(new VehicleDataManager { data = record, vehicleCustomization = customization, car = car });
+        root.AddComponent(new VehicleDataManager { data = record, vehicleCustomization = customization, car = car, vehicleId = vehicleId });
     }
 
     /// <summary>

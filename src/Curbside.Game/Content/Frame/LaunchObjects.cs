@@ -24,6 +24,7 @@ public static class LaunchObjects
         {
             _registry = CarCatalogue.CreateRegistry();
         }
+        Curbside.Game.Settings.SettingsAtLaunch.EnsureApplied();
         DevScript.CreateIfAsked();
     }
 }

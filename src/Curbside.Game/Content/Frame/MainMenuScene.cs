@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Curbside.Game.Content.Cars;
+using Curbside.Game.Content.Garage;
 using Curbside.Game.Frame;
 using Curbside.Platform.Animation;
 using Curbside.Platform.Audio;
@@ -37,6 +38,7 @@ public sealed class MainMenuScene
     private readonly AudioSource _uiSounds = new();
     private readonly MenuKit _kit;
     private ParkingEventsManager? _parking;
+    private GarageContent? _garage;
 
     private MainMenuScene() => _kit = new MenuKit(_uiSounds);
 
@@ -51,6 +53,7 @@ public sealed class MainMenuScene
         new GameObject("UI Sounds", root.Transform).AddComponent(_uiSounds);
         BuildShowroom();
         yield return 0.1f;
+        foreach (int _ in _garage!.BuildDisplayCars()) yield return 0.1f;
         BuildTopBar();
         SaveNotice.Build();
         yield return 0.2f;
@@ -59,6 +62,7 @@ public sealed class MainMenuScene
         BuildParkingList();
         yield return 0.4f;
         BuildStuntList();
+        _garage.BuildScreens();
         yield return 0.5f;
         BuildSettings();
         BuildExit();
@@ -78,10 +82,7 @@ public sealed class MainMenuScene
 
     // ---- showroom ------------------------------------------------------------------------------
 
-    private static void BuildShowroom()
-    {
-        ShowroomStage.Build();
-    }
+    private void BuildShowroom() => _garage = new GarageContent(_menu, _kit, ShowroomStage.Build());
 
     // ---- main top bar --------------------------------------------------------------------------
 
@@ -115,8 +116,9 @@ public sealed class MainMenuScene
         MenuKit.SlideIn(info.GameObject, new Vector2(-420, 0), 0.05f, 0.4f);
         var it = info.Transform;
         UiKit.Label(it, "Caption", UiPlace.At(TextAnchor.UpperLeft, 22, 14, 300, 22), "ON THE TURNTABLE", MenuStyle.SmallSize, MenuStyle.Amber, TextAnchor.MiddleLeft, bold: true);
-        UiKit.Label(it, "Car Name", UiPlace.At(TextAnchor.UpperLeft, 22, 38, 340, 40), car.VehicleName, 32, MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);
-        UiKit.Label(it, "Maker", UiPlace.At(TextAnchor.UpperLeft, 22, 76, 200, 24), car.CompanyName, MenuStyle.SmallSize + 2, MenuStyle.TextSoft, TextAnchor.MiddleLeft);
+        var carName = UiKit.Label(it, "Car Name", UiPlace.At(TextAnchor.UpperLeft, 22, 38, 340, 40), car.VehicleName, 32, MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);
+        var maker = UiKit.Label(it, "Maker", UiPlace.At(TextAnchor.UpperLeft, 22, 76, 200, 24), car.CompanyName, MenuStyle.SmallSize + 2, MenuStyle.TextSoft, TextAnchor.MiddleLeft);
+        GarageContent.FollowDrivenCar(carName, maker);
         var owned = UiKit.Element(it, "Owned", UiPlace.At(TextAnchor.LowerRight, -20, -14, 130, 56));
         _menu.anim = UiKit.Label(owned.Transform, "Count", UiPlace.At(TextAnchor.MiddleLeft, 0, 0, 56, 56), "1", 40, MenuStyle.Amber, bold: true);
         UiKit.Label(owned.Transform, "Label", UiPlace.At(TextAnchor.MiddleLeft, 58, 0, 72, 44), "CARS\nOWNED", 14, MenuStyle.TextSoft, TextAnchor.MiddleLeft, bold: true);
@@ -133,6 +135,7 @@ public sealed class MainMenuScene
         var play = _kit.Primary(playHolder.Transform, "Play Button", UiPlace.Fill(), "PLAY", _menu.GoToEventSelection, 50);
         MenuKit.Pulse(play.GameObject, 0.03f);
         MainButton(panel, play);
+        _garage?.BuildGarageButton(p);
         UiKit.Label(p, "Play Hint", UiPlace.At(TextAnchor.LowerRight, -32, -144, 340, 24), "PARKING  \u2022  STUNTS  \u2022  CITY", MenuStyle.SmallSize,
             MenuStyle.TextSoft, TextAnchor.MiddleCenter, bold: true);
     }
@@ -370,7 +373,7 @@ public sealed class MainMenuScene
         var veil = UiKit.Blocker(c, "Veil", MenuStyle.Veil);
         MenuKit.FadeIn(veil.GameObject, MenuStyle.Veil.A);
 
-        var size = new Vector2(900, 440);
+        var size = Settings.SettingsScreen.CardSize;
         var card = MenuKit.Card(c, "Settings Card", UiPlace.Center(size.X, size.Y));
         MenuKit.ScaleIn(card.GameObject, 0f, 0.8f);
         _menu.Settings_TopBar_ToEnable = card.GameObject;
@@ -379,22 +382,7 @@ public sealed class MainMenuScene
         MainButton(go, settingsBack);
         UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperLeft, 100, 26, 500, 48), "SETTINGS", MenuStyle.TitleSize - 4, MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);
         UiKit.Image(t, "Rule", UiPlace.At(TextAnchor.UpperCenter, 0, 96, size.X - 48, 2), Color.FromBytes(255, 255, 255, 24)).RaycastTarget = false;
-        // Three sections, filled by the settings screen's own controls.
-        (string Title, string Caption)[] sections =
-        [
-            ("SOUND", "General, music, driving and effects volume"),
-            ("GRAPHICS", "Quality, anti-aliasing and shadows"),
-            ("CONTROLS", "Arrows, steering wheel or tilt"),
-        ];
-        for (int i = 0; i < sections.Length; i++)
-        {
-            float x = 24 + i * 290;
-            var section = UiKit.Panel(t, sections[i].Title + " Section",
-                UiPlace.At(TextAnchor.UpperLeft, x, 120, 272, 296), Color.FromBytes(255, 255, 255, 10));
-            section.RaycastTarget = false;
-            UiKit.Label(section.Transform, "Heading", UiPlace.At(TextAnchor.UpperLeft, 20, 16, 240, 30), sections[i].Title, 22, MenuStyle.Amber, TextAnchor.MiddleLeft, bold: true);
-            UiKit.Label(section.Transform, "Caption", UiPlace.At(TextAnchor.UpperLeft, 20, 50, 232, 48), sections[i].Caption, MenuStyle.SmallSize, MenuStyle.TextSoft, TextAnchor.UpperLeft);
-        }
+        Settings.SettingsScreen.Build(go, t, _kit);
 
         _menu.Settings_TopBar_ToDisable = ClosingCopy(c, "Settings Closing", size, "SETTINGS", isExit: false);
         go.SetActive(false);
@@ -505,7 +493,7 @@ public sealed class MainMenuScene
     private static void BuildMusic(Transform root)
     {
         var go = new GameObject("Menu Music", root);
-        var source = go.AddComponent(new AudioSource { Loop = true, Volume = 0.45f });
+        var source = go.AddComponent(new AudioSource { Loop = true, Volume = 0.45f, OutputGroup = Curbside.Game.Settings.GameMixer.Music });
         go.AddComponent(new Music_Handler { Music = source, Music_Clips = MenuSounds.MenuMusic });
     }
 

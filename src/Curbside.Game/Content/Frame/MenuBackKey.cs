@@ -28,12 +28,16 @@ public sealed class MenuBackKey : Component
         else if (Shown(m.RateUsScreen)) m.RateLater();
         else if (Shown(m.Settings_Panel))
         {
-            if (Shown(m.Settings_TopBar_ToEnable)) m.Settings_Back();
+            if (Curbside.Game.Settings.ControlsPage.Open is { } controls) controls.HandleBack();
+            else if (Shown(m.Settings_TopBar_ToEnable)) m.Settings_Back();
         }
         else if (Shown(m.PoliceChaseWarningPanel)) m.PoliceChaseWarningPanel!.SetActive(false);
         else if (Shown(m.ParkingEventsPanel)) m.ParkingEventsBack_Btn();
         else if (Shown(m.StuntsEventsPanel)) m.StuntsEventsBack_Btn();
         else if (Shown(m.EventsSelectionCanvas)) m.EventSelectionBack_Btn();
+        else if (Shown(m.VehicleInspectPanel)) m.InspectVehicleBack_Btn();
+        else if (Shown(m.MoreInfoScreen)) m.VehicleMoreInfoBack_Btn();
+        else if (Shown(m.GarageScreens)) m.Garage_Back_Btn();
         else if (Shown(m.MainTopBar_Panel)) m.Exit_Btn();
     }
 

@@ -34,6 +34,8 @@ public sealed class ParkingHud
     public void Build()
     {
         var hud = UiKit.Canvas("Hud", sortOrder: 10);
+        // The corner pieces and the centre button stay apart down to this size, so a larger interface may grow into it.
+        hud.MinimumLayoutSize = new System.Numerics.Vector2(1060, 600);
         var navigation = hud.GameObject.AddComponent<DrivingNavigation>();
         var h = hud.Transform;
 
@@ -122,8 +124,11 @@ public sealed class ParkingHud
         var helpPlate = UiKit.Panel(controls.Transform, "Keys Help Plate", UiPlace.At(TextAnchor.UpperLeft, 24, 152, 300, 52), MenuStyle.Ink);
         helpPlate.RaycastTarget = false;
         var help = UiKit.Label(helpPlate.Transform, "Keys Help", UiPlace.Fill(12, 6, 8, 4),
-            "W/S drive · A/D steer · Space handbrake\nShift boost · C view · P pause", MenuStyle.SmallSize - 2, new Color(1, 1, 1, 0.8f), TextAnchor.UpperLeft);
+            Curbside.Game.Settings.ControlNames.DriveHint(), MenuStyle.SmallSize - 2, new Color(1, 1, 1, 0.8f), TextAnchor.UpperLeft);
         help.LineSpacing = 1.1f;
+        // Rebound keys can have longer names than the defaults.
+        help.BestFit = true;
+        help.MinFontSize = MenuStyle.SmallSize - 6;
     }
 
     private static void BuildSpeedometer(Transform parent)

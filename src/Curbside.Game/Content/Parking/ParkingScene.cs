@@ -59,6 +59,7 @@ public static class ParkingScene
         _ = cameraRig;
 
         new GameObject("Parking_Missions_Manager").AddComponent(manager);
+        Settings.AdaptiveQualityRig.Build();
         ParkingAutopilot.CreateIfAsked();
         yield return 1f;
     }
@@ -93,6 +94,7 @@ public static class ParkingScene
         _fanfare ??= AudioSynth.Arpeggio("Parked Fanfare", [AudioSynth.NoteFrequency(67), AudioSynth.NoteFrequency(72), AudioSynth.NoteFrequency(76), AudioSynth.NoteFrequency(79), AudioSynth.NoteFrequency(84)],
             0.14f, Waveform.Square, new Envelope(0.01f, 0.08f, 0.5f, 0.3f), 0.3f);
         var music = Source("GameplayMusic", _music, loop: true, volume: 0.35f, playOnAwake: true);
+        music.OutputGroup = Curbside.Game.Settings.GameMixer.Music;
         var tune = Source("ParkingTune", _tune, loop: true, volume: 0.5f);
         var fanfare = Source("FinishPoint_Music", _fanfare, loop: false, volume: 0.7f);
         ui = Source("UI Sounds", Frame.MenuSounds.Click, loop: false, volume: 0.8f);
