@@ -56,9 +56,11 @@ public static class QualitySettings
         new("Low", 0.7f, 0, false, 1024, 0f, 250f, 1),
         new("Medium", 0.85f, 0, true, 1024, 40f, 400f, 0),
         new("High", 1f, 0, true, 2048, 60f, 600f, 0),
-        new("Very High", 1f, 2, true, 2048, 80f, 800f, 0),
-        // Two samples, not four: four cost the menu about three times its frame on a software rasteriser.
-        new("Ultra", 1f, 2, true, 4096, 100f, 1200f, 0),
+        // The top levels reach further rather than sharper: supersampling or a 4096 shadow map re-drawn for the
+        // turning showroom car took the menu at "High" (a fresh install's choice) under 60 fps on a software
+        // rasteriser.
+        new("Very High", 1f, 0, true, 2048, 80f, 800f, 0),
+        new("Ultra", 1f, 0, true, 2048, 100f, 1200f, 0),
     ];
 
     private static QualityLevel[] _levels = CopyDefaults();
