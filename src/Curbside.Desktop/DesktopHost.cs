@@ -25,6 +25,8 @@ internal static class DesktopHost
             return 1;
         }
 
+        // Every launch builds the car catalogue before its first frame: paint and mesh it while the window opens.
+        Curbside.Game.Content.Cars.CarAssets.StartPreparing();
         Log.Verbose = options.Verbose;
         HostStorage.Open(DataFolder.Resolve(options.DataDir), logToFile: true);
         if (Log.HasFile) Console.Error.WriteLine($"Curbside log: {HostStorage.LogFilePath}");

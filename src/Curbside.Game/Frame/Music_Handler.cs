@@ -15,7 +15,7 @@ public sealed class Music_Handler : Component
     public void PlayMusic()
     {
         if (Music == null || Music_Clips.Length == 0) return;
-        Music.Clip = Music_Clips[Random.Shared.Next(Music_Clips.Length)];
+        Music.Clip = Music_Clips[GameRandom.Next(Music_Clips.Length)];
         Music.Play();
     }
 }

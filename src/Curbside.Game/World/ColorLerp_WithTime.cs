@@ -23,8 +23,8 @@ public sealed class ColorLerp_WithTime : Component
     /// <summary>Colours this close in every channel count as the same colour.</summary>
     public const float SameColourTolerance = 1e-5f;
 
-    /// <summary>Where the palette picks come from; tests pin it.</summary>
-    public Random Picks { get; set; } = Random.Shared;
+    /// <summary>Where the palette picks come from when set (tests pin it); otherwise the game's own chance.</summary>
+    public Random? Picks { get; set; }
 
     protected override void Start() => StartCoroutine(Begin());
 
@@ -58,7 +58,7 @@ public sealed class ColorLerp_WithTime : Component
         }
     }
 
-    private Color Pick() => Colors[Picks.Next(Colors.Length)];
+    private Color Pick() => Colors[Picks?.Next(Colors.Length) ?? GameRandom.Next(Colors.Length)];
 
     public static bool IsSame(Color a, Color b) =>
         MathF.Abs(a.R - b.R) <= SameColourTolerance && MathF.Abs(a.G - b.G) <= SameColourTolerance &&

@@ -11,10 +11,38 @@ internal interface IColliderShape
 }
 
 /// <summary>A primitive placed in its body's space (offset, rotation and scale folded into one affine map).</summary>
-internal sealed class ColliderShape(Collider owner, RigidBodyShape shape, JVector translation, JMatrix linear)
-    : TransformedShape(shape, translation, linear), IColliderShape
+internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    // The linear part never changes after construction (only the translation moves with the centre of mass).
+    private readonly JMatrix _inverseLinear;
+
+    public ColliderShape(Collider owner, RigidBodyShape shape, JVector translation, JMatrix linear) : base(shape, translation, linear)
+    {
+        Owner = owner;
+        JMatrix.Inverse(linear, out _inverseLinear);
+    }
+
+    public Collider Owner { get; }
+
+    /// <summary>
+    /// Casts in the primitive's own space, so a box uses its exact slab test instead of the general support-map
+    /// cast the transformed shape would fall back to. The ray parameter is the same in both spaces.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var o = JVector.Transform(origin - Translation, _inverseLinear);
+        var d = JVector.Transform(direction, _inverseLinear);
+        if (!OriginalShape.LocalRayCast(o, d, out var n, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+        // Normals map with the inverse transpose; an origin inside reports none.
+        normal = JVector.TransposedTransform(n, _inverseLinear);
+        float length = normal.Length();
+        normal = length > 1e-12f ? normal * (1f / length) : JVector.Zero;
+        return true;
+    }
 }
 
 /// <summary>One triangle of a static mesh collider.</summary>

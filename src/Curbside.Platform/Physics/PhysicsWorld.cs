@@ -209,6 +209,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
                 a.Body.MotionType = MotionType.Kinematic;
             }
             var rot = t.Rotation;
+            if (!a.Body.IsActive) a.Body.SetActivationState(true);
             a.Body.Velocity = ((t.Position - a.Body.Position.ToV()) / dt).ToJ();
             a.Body.AngularVelocity = PoseSync.AngularVelocityBetween(a.Body.Orientation.ToQ(), rot, dt).ToJ();
             a.SyncedVersion = t.Version;
@@ -351,6 +352,8 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         }
         if (_shapeScratch.Count > 0) body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
+        // Jitter makes bodies awake; a static one would keep the broad phase busy for its first second.
+        body.SetActivationState(false);
         a.SyncedVersion = t.Version;
         a.SyncedScale = t.LossyScale;
         c.Attachment = a;
@@ -408,6 +411,9 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         return _ray.Cast(origin, direction, maxDistance, layerMask, triggers, ignore, out hit);
     }
 
+    /// <summary>A ray cast for step hooks, which run after this step's <see cref="Flush"/>.</summary>
+    internal bool RaycastFlushed(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, JBody? ignore, out RaycastHit hit) =>
+        _ray.Cast(origin, direction, maxDistance, layerMask, triggers, ignore, out hit);
     internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, JBody? ignore,
         out RaycastHit hit)
     {

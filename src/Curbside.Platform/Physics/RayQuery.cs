@@ -38,10 +38,25 @@ internal sealed class RayQuery
         return true;
     }
 
+    // Called for every shape whose box the ray crosses: exact type tests (both shape types are sealed) are far
+    // cheaper than asking for the interface, and the ignored body is the commonest reason to skip.
     private bool Accept(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape { Owner: var c } || proxy is not RigidBodyShape shape) return false;
-        if (_ignore != null && shape.RigidBody == _ignore) return false;
+        Collider c;
+        if (proxy is ColliderShape cs)
+        {
+            if (_ignore != null && cs.RigidBody == _ignore) return false;
+            c = cs.Owner;
+        }
+        else if (proxy is ColliderTriangle ct)
+        {
+            if (_ignore != null && ct.RigidBody == _ignore) return false;
+            c = ct.Owner;
+        }
+        else
+        {
+            return false;
+        }
         if (c.IsTrigger && !_hitTriggers) return false;
         return (_mask & (1 << (c.GameObject.Layer & 31))) != 0;
     }

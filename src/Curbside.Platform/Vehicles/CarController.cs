@@ -204,6 +204,9 @@ public sealed class CarController : Component
 
     public bool CreateEngineSound { get; set; } = true;
 
+    // Every car sounds alike, so one loop is synthesized per process rather than one per car spawned.
+    private static readonly Lazy<AudioClip> SharedEngineLoop = new(() => AudioSynth.EngineLoop("engine"));
+
     public float EngineSoundMinPitch { get; set; } = 0.6f;
 
     public float EngineSoundMaxPitch { get; set; } = 2.2f;
@@ -297,7 +300,7 @@ public sealed class CarController : Component
             var go = new GameObject("EngineSound", Transform);
             EngineSound = go.AddComponent(new AudioSource
             {
-                Clip = AudioSynth.EngineLoop("engine"), Loop = true, Volume = 0.5f, SpatialBlend = 0.6f,
+                Clip = SharedEngineLoop.Value, Loop = true, Volume = 0.5f, SpatialBlend = 0.6f,
                 OutputGroup = VehicleSettings.EngineSoundGroup,
             });
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Platform.Core;
 using Curbside.Platform.Physics;
+using Curbside.Platform.Rendering;
 using Jitter2.Dynamics;
 
 namespace Curbside.Platform.Vehicles;
@@ -10,17 +11,22 @@ namespace Curbside.Platform.Vehicles;
 /// with a ray, push with the springs, then solve the tyres as limited velocity constraints over a few
 /// passes — grip that holds exactly (no creep when parked on a slope) up to the friction limit, and
 /// slides past it. Gravity for wheeled bodies is applied here, once per step, so Jitter's sub-steps
-/// cannot let a held car drift.
+/// cannot let a held car drift. AI cars far from the main camera are solved more cheaply.
 /// </summary>
 internal sealed class WheelSystem : IPhysicsStepHook
 {
     private const int Passes = 6;
+    // Traffic far from the camera gets fewer passes (grip shared a little less evenly between its wheels,
+    // which nobody sees at that distance) and casts its wheel rays every other step.
+    private const int FarPasses = 2;
+    private const float DetailDistance = 60f;
     private const float MinimumLateralShare = 0.15f;
 
     private readonly PhysicsWorld _world;
     private readonly List<WheelCollider> _wheels = new();
     private readonly Dictionary<Rigidbody, List<WheelCollider>> _byBody = new();
     private readonly List<Rigidbody> _bodies = new();
+    private readonly List<bool> _isTraffic = new();
     private bool _dirty;
     private WheelState[] _state = new WheelState[8];
 
@@ -60,13 +66,18 @@ internal sealed class WheelSystem : IPhysicsStepHook
             body.DeactivationTime = TimeSpan.FromSeconds(1);
         }
         _bodies.Clear();
+        _isTraffic.Clear();
         foreach (var w in _wheels)
         {
             var rb = w.GetComponentInParent<Rigidbody>();
             w.Body = rb;
             if (rb == null) continue;
             if (!_byBody.TryGetValue(rb, out var list)) _byBody[rb] = list = new List<WheelCollider>();
-            if (list.Count == 0) _bodies.Add(rb);
+            if (list.Count == 0)
+            {
+                _bodies.Add(rb);
+                _isTraffic.Add(rb.GetComponent<AICarController>() != null);
+            }
             list.Add(w);
         }
     }
@@ -74,6 +85,9 @@ internal sealed class WheelSystem : IPhysicsStepHook
     public void BeforeStep(float dt)
     {
         if (_dirty) Regroup();
+        var camera = Camera.Main;
+        bool hasFocus = camera != null;
+        var focus = hasFocus ? camera!.Transform.Position : default;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -82,7 +96,10 @@ internal sealed class WheelSystem : IPhysicsStepHook
                 _dirty = true;
                 continue;
             }
-            Simulate(rb, _byBody[rb], dt);
+            bool far = hasFocus && _isTraffic[i] && Vector3.DistanceSquared(rb.Body.Position.ToV(), focus) > DetailDistance * DetailDistance;
+            // Far cars alternate, half of them casting each step.
+            bool lastPlane = far && ((_world.StepCount + i) & 1) == 1;
+            Simulate(rb, _byBody[rb], dt, far ? FarPasses : Passes, lastPlane);
         }
     }
 
@@ -99,16 +116,39 @@ internal sealed class WheelSystem : IPhysicsStepHook
         }
     }
 
+    /// <summary>
+    /// One wheel's rows for the step. Each row is a direction at a contact point, precomputed as its linear and
+    /// angular parts (and the angular response through the inverse inertia), so a pass costs a few dot products.
+    /// </summary>
     private struct WheelState
     {
-        public Vector3 R, ContactR, Forward, Side, GroundVelocity;
-        public float Inertia, KNormal, KForward, KSide, GripForward, GripSide, BrakeLimit;
+        public Vector3 R, Forward, Side;
+        public Vector3 NormalAngular, NormalResponse, ForwardAngular, ForwardResponse, SideAngular, SideResponse;
+        public float NormalGround, ForwardGround, SideGround;
+        public float Inertia, Radius, Spin, KNormal, KForward, KSide, KRolling, GripForward, GripSide, BrakeLimit;
         public float Gamma, Bias, StopBias;
+        public bool Grounded, HasSpring, HasStop;
         // Impulses gathered over the passes.
         public float Spring, Stop, Ground, Lateral, Brake;
     }
 
-    private void Simulate(Rigidbody rb, List<WheelCollider> wheels, float dt)
+    /// <summary>The body's velocities while the wheels are solved.</summary>
+    private struct BodyVelocity
+    {
+        public Vector3 Linear, Angular;
+        public float InverseMass;
+
+        public readonly float Along(Vector3 direction, Vector3 angular, float ground) =>
+            Vector3.Dot(Linear, direction) + Vector3.Dot(Angular, angular) - ground;
+
+        public void Push(Vector3 direction, Vector3 response, float impulse)
+        {
+            Linear += direction * (impulse * InverseMass);
+            Angular += response * impulse;
+        }
+    }
+
+    private void Simulate(Rigidbody rb, List<WheelCollider> wheels, float dt, int passes, bool lastPlane)
     {
         var body = rb.Body!;
         // We integrate gravity for wheeled bodies ourselves (see the class summary), and keep them awake:
@@ -116,9 +156,12 @@ internal sealed class WheelSystem : IPhysicsStepHook
         body.AffectedByGravity = false;
         body.DeactivationTime = TimeSpan.FromDays(1);
         if (_state.Length < wheels.Count) _state = new WheelState[wheels.Count * 2];
+        var state = _state.AsSpan(0, wheels.Count);
 
         var rotation = body.Orientation.ToQ();
         var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var bodyForward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var bodyRight = Vector3.Transform(Vector3.UnitX, rotation);
         var com = body.Position.ToV();
         bool dynamic = body.MotionType == MotionType.Dynamic;
 
@@ -131,7 +174,7 @@ internal sealed class WheelSystem : IPhysicsStepHook
             var w = wheels[i];
             var offset = Vector3.Transform(w.Transform.TransformPoint(w.Center) - t.Position, drawnRotationInverse);
             w.Mount = origin + Vector3.Transform(offset, rotation);
-            Probe(w, rb, up);
+            Probe(w, rb, up, lastPlane);
         }
         if (!dynamic)
         {
@@ -139,71 +182,86 @@ internal sealed class WheelSystem : IPhysicsStepHook
             return;
         }
 
-        float invMass = 1f / rb.Mass;
         var invInertia = rb.InverseInertiaWorld();
-        var v = body.Velocity.ToV();
-        var omega = body.AngularVelocity.ToV();
-        if (rb.UseGravity) v += Physics.Physics.Gravity * dt;
+        var b = new BodyVelocity { Linear = body.Velocity.ToV(), Angular = body.AngularVelocity.ToV(), InverseMass = 1f / rb.Mass };
+        if (rb.UseGravity) b.Linear += Physics.Physics.Gravity * dt;
 
         // Springs and dampers as soft constraints (implicit in the compression speed, so long steps stay
         // stable), solved together over a few passes so no wheel is favoured by the order.
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
-            ref var s = ref _state[i];
+            ref var s = ref state[i];
             s = default;
             s.Inertia = MathF.Max(0.5f * w.Mass * w.Radius * w.Radius, 0.05f);
+            s.Radius = w.Radius;
+            s.Spin = w.AngularVelocity;
+            s.Grounded = w.IsGrounded;
             w.SuspensionForce = 0f;
-            if (!w.IsGrounded) continue;
-            s.GroundVelocity = GroundVelocity(w.HitCollider!, w.HitPoint);
-            s.ContactR = w.HitPoint - com;
-            s.KNormal = InverseMass(invMass, invInertia, s.ContactR, w.HitNormal);
+            if (!s.Grounded) continue;
+            var groundVelocity = GroundVelocity(w.HitCollider!, w.HitPoint);
+            var n = w.HitNormal;
+            Row(w.HitPoint - com, n, groundVelocity, invInertia, b.InverseMass, out s.NormalAngular, out s.NormalResponse, out s.NormalGround, out s.KNormal);
             float travel = MathF.Max(w.SuspensionDistance, 0f);
             float compression = travel + w.Radius - DistanceToGround(w, up);
             float spring = MathF.Max(w.Spring, 0f), damper = MathF.Max(w.Damper, 0f);
             float soft = damper + dt * spring;
             s.Gamma = soft > 0f ? 1f / (dt * soft) : float.PositiveInfinity;
-            s.Bias = soft > 0f ? spring / soft * Math.Clamp(compression, 0f, travel) : 0f;
+            s.HasSpring = float.IsFinite(s.Gamma);
+            s.Bias = s.HasSpring ? spring / soft * Math.Clamp(compression, 0f, travel) : 0f;
             // Past the end of travel the bump stop pushes back firmly.
-            s.StopBias = compression > travel ? 0.2f * (compression - travel) / dt : float.NaN;
+            s.HasStop = compression > travel;
+            s.StopBias = s.HasStop ? 0.2f * (compression - travel) / dt : 0f;
+
+            // The tyre's frame at the contact, for after the springs.
+            float steer = w.SteerAngle * Euler.Deg2Rad;
+            var heading = steer == 0f ? bodyForward : bodyForward * MathF.Cos(steer) + bodyRight * MathF.Sin(steer);
+            var forward = heading - n * Vector3.Dot(heading, n);
+            if (forward.LengthSquared() < 1e-8f) forward = Vector3.Cross(bodyRight, n);
+            forward = Vector3.Normalize(forward);
+            var side = Vector3.Cross(n, forward);
+            s.Forward = forward;
+            s.Side = side;
+            s.R = w.HitPoint + n * w.ForceAppPointDistance - com;
+            Row(s.R, forward, groundVelocity, invInertia, b.InverseMass, out s.ForwardAngular, out s.ForwardResponse, out s.ForwardGround, out s.KForward);
+            Row(s.R, side, groundVelocity, invInertia, b.InverseMass, out s.SideAngular, out s.SideResponse, out s.SideGround, out s.KSide);
+            s.KRolling = s.KForward + s.Radius * s.Radius / s.Inertia;
         }
-        for (int pass = 0; pass < Passes; pass++)
+        for (int pass = 0; pass < passes; pass++)
         {
-            for (int i = 0; i < wheels.Count; i++)
+            for (int i = 0; i < state.Length; i++)
             {
-                var w = wheels[i];
-                if (!w.IsGrounded) continue;
-                ref var s = ref _state[i];
-                var n = w.HitNormal;
-                float vn = Vector3.Dot(v + Vector3.Cross(omega, s.ContactR) - s.GroundVelocity, n);
-                if (float.IsFinite(s.Gamma))
+                ref var s = ref state[i];
+                if (!s.Grounded) continue;
+                float vn = b.Along(wheels[i].HitNormal, s.NormalAngular, s.NormalGround);
+                var n = wheels[i].HitNormal;
+                if (s.HasSpring)
                 {
                     float total = MathF.Max(s.Spring + (s.Bias - vn - s.Gamma * s.Spring) / (s.KNormal + s.Gamma), 0f);
-                    ApplyImpulse(ref v, ref omega, invMass, invInertia, s.ContactR, n * (total - s.Spring));
+                    float push = total - s.Spring;
+                    b.Push(n, s.NormalResponse, push);
                     s.Spring = total;
-                    vn = Vector3.Dot(v + Vector3.Cross(omega, s.ContactR) - s.GroundVelocity, n);
+                    vn += push * s.KNormal;
                 }
-                if (!float.IsNaN(s.StopBias))
+                if (s.HasStop)
                 {
                     float total = MathF.Max(s.Stop + (s.StopBias - vn) / s.KNormal, 0f);
-                    ApplyImpulse(ref v, ref omega, invMass, invInertia, s.ContactR, n * (total - s.Stop));
+                    b.Push(n, s.NormalResponse, total - s.Stop);
                     s.Stop = total;
                 }
             }
         }
-        for (int i = 0; i < wheels.Count; i++)
-            if (wheels[i].IsGrounded) wheels[i].SuspensionForce = (_state[i].Spring + _state[i].Stop) / dt;
 
-        // Tyres: set up each contact's frame and limits.
-        for (int i = 0; i < wheels.Count; i++)
+        // Tyres: limits from the load the springs carried.
+        for (int i = 0; i < state.Length; i++)
         {
             var w = wheels[i];
-            ref var s = ref _state[i];
+            ref var s = ref state[i];
             float motor = w.MotorTorque;
-            if (!w.IsGrounded)
+            if (!s.Grounded)
             {
                 // In the air the wheel only answers to the engine and the brake.
-                float spin = w.AngularVelocity + motor * dt / s.Inertia;
+                float spin = s.Spin + motor * dt / s.Inertia;
                 float brake = w.BrakeTorque * dt / s.Inertia;
                 spin = MathF.Abs(spin) <= brake ? 0f : spin - MathF.Sign(spin) * brake;
                 w.AngularVelocity = spin * (1f - MathF.Min(0.5f * dt, 1f));
@@ -211,48 +269,37 @@ internal sealed class WheelSystem : IPhysicsStepHook
                 w.ForwardGripLimit = 0f;
                 continue;
             }
-            var n = w.HitNormal;
-            var heading = Vector3.Transform(Vector3.UnitZ, rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * Euler.Deg2Rad));
-            var forward = heading - n * Vector3.Dot(heading, n);
-            if (forward.LengthSquared() < 1e-8f) forward = Vector3.Cross(Vector3.Transform(Vector3.UnitX, rotation), n);
-            forward = Vector3.Normalize(forward);
-            var side = Vector3.Cross(n, forward);
-            s.Forward = forward;
-            s.Side = side;
-            s.R = w.HitPoint + n * w.ForceAppPointDistance - com;
-            s.KForward = InverseMass(invMass, invInertia, s.R, forward);
-            s.KSide = InverseMass(invMass, invInertia, s.R, side);
+            w.SuspensionForce = (s.Spring + s.Stop) / dt;
             float load = w.SuspensionForce * dt;
             s.GripForward = w.ForwardFriction.Evaluate(w.ForwardSlip) * load;
             s.GripSide = w.SidewaysFriction.Evaluate(w.SidewaysSlip) * load;
             s.BrakeLimit = MathF.Max(w.BrakeTorque, 0f) * dt;
-            w.AngularVelocity += motor * dt / s.Inertia;
-            w.HitForward = forward;
-            w.HitSide = side;
+            s.Spin += motor * dt / s.Inertia;
+            w.HitForward = s.Forward;
+            w.HitSide = s.Side;
         }
 
-        for (int pass = 0; pass < Passes; pass++)
+        for (int pass = 0; pass < passes; pass++)
         {
-            for (int i = 0; i < wheels.Count; i++)
+            for (int i = 0; i < state.Length; i++)
             {
-                var w = wheels[i];
-                if (!w.IsGrounded) continue;
-                ref var s = ref _state[i];
-                SolveRolling(w, ref s, ref v, ref omega, invMass, invInertia);
-                SolveSideways(w, ref s, ref v, ref omega, invMass, invInertia);
+                ref var s = ref state[i];
+                if (!s.Grounded) continue;
+                SolveRolling(ref s, ref b);
+                SolveSideways(ref s, ref b);
             }
         }
 
-        for (int i = 0; i < wheels.Count; i++)
+        for (int i = 0; i < state.Length; i++)
         {
+            ref var s = ref state[i];
+            if (!s.Grounded) continue;
             var w = wheels[i];
-            if (!w.IsGrounded) continue;
-            ref var s = ref _state[i];
-            var rel = v + Vector3.Cross(omega, s.R) - s.GroundVelocity;
-            float along = Vector3.Dot(rel, s.Forward);
-            float surface = w.AngularVelocity * w.Radius;
+            w.AngularVelocity = s.Spin;
+            float along = b.Along(s.Forward, s.ForwardAngular, s.ForwardGround);
+            float surface = s.Spin * s.Radius;
             w.ForwardSlip = along - surface;
-            w.SidewaysSlip = Vector3.Dot(rel, s.Side);
+            w.SidewaysSlip = b.Along(s.Side, s.SideAngular, s.SideGround);
             w.SlipRatio = (surface - along) / MathF.Max(MathF.Abs(along), 1f);
             w.ForwardGripLimit = s.GripForward / dt;
             // The ground takes the opposite push.
@@ -260,43 +307,52 @@ internal sealed class WheelSystem : IPhysicsStepHook
                 other.AddForceAtPosition(-(s.Forward * s.Ground + s.Side * s.Lateral + w.HitNormal * w.SuspensionForce * dt), w.HitPoint, ForceMode.Impulse);
         }
 
-        body.Velocity = v.ToJ();
-        body.AngularVelocity = omega.ToJ();
+        body.Velocity = b.Linear.ToJ();
+        body.AngularVelocity = b.Angular.ToJ();
+    }
+
+    /// <summary>A constraint row along <paramref name="direction"/> at <paramref name="r"/> from the centre of mass.</summary>
+    private static void Row(Vector3 r, Vector3 direction, Vector3 groundVelocity, in Matrix3 invInertia, float invMass,
+        out Vector3 angular, out Vector3 response, out float ground, out float inverseMass)
+    {
+        angular = Vector3.Cross(r, direction);
+        response = invInertia * angular;
+        ground = Vector3.Dot(groundVelocity, direction);
+        inverseMass = invMass + Vector3.Dot(angular, response);
     }
 
     /// <summary>
     /// Along the wheel: the tyre and the brake together. First try to hold the wheel still (a parked or
     /// locked wheel); when the brake cannot, let the wheel roll and grip the ground as far as friction allows.
     /// </summary>
-    private static void SolveRolling(WheelCollider w, ref WheelState s, ref Vector3 v, ref Vector3 omega, float invMass, in Matrix3 invInertia)
+    private static void SolveRolling(ref WheelState s, ref BodyVelocity b)
     {
-        float radius = w.Radius;
-        float along = Vector3.Dot(v + Vector3.Cross(omega, s.R) - s.GroundVelocity, s.Forward);
-        float spin = w.AngularVelocity;
+        float along = b.Along(s.Forward, s.ForwardAngular, s.ForwardGround);
+        float spin = s.Spin;
         float brakeImpulse = 0f;
         if (s.BrakeLimit > 0f)
         {
             float stop = Math.Clamp(s.Ground - along / s.KForward, -s.GripForward, s.GripForward) - s.Ground;
-            float spinAfter = spin - stop * radius / s.Inertia;
+            float spinAfter = spin - stop * s.Radius / s.Inertia;
             float hold = -spinAfter * s.Inertia;
             if (MathF.Abs(s.Brake + hold) <= s.BrakeLimit)
             {
-                ApplyImpulse(ref v, ref omega, invMass, invInertia, s.R, s.Forward * stop);
+                b.Push(s.Forward, s.ForwardResponse, stop);
                 s.Ground += stop;
                 s.Brake += hold;
-                w.AngularVelocity = 0f;
+                s.Spin = 0f;
                 return;
             }
             brakeImpulse = Math.Clamp(s.Brake + hold, -s.BrakeLimit, s.BrakeLimit) - s.Brake;
         }
         spin += brakeImpulse / s.Inertia;
         s.Brake += brakeImpulse;
-        float slip = along - spin * radius;
-        float total = Math.Clamp(s.Ground - slip / (s.KForward + radius * radius / s.Inertia), -s.GripForward, s.GripForward);
+        float slip = along - spin * s.Radius;
+        float total = Math.Clamp(s.Ground - slip / s.KRolling, -s.GripForward, s.GripForward);
         float push = total - s.Ground;
         s.Ground = total;
-        ApplyImpulse(ref v, ref omega, invMass, invInertia, s.R, s.Forward * push);
-        w.AngularVelocity = spin - push * radius / s.Inertia;
+        b.Push(s.Forward, s.ForwardResponse, push);
+        s.Spin = spin - push * s.Radius / s.Inertia;
     }
 
     /// <summary>
@@ -304,15 +360,14 @@ internal sealed class WheelSystem : IPhysicsStepHook
     /// ellipse. A tyre already sliding along (locked or spinning) pushes against its slide as a whole,
     /// so it keeps only the sideways part of that slide: a locked front wheel does not steer.
     /// </summary>
-    private static void SolveSideways(WheelCollider w, ref WheelState s, ref Vector3 v, ref Vector3 omega, float invMass, in Matrix3 invInertia)
+    private static void SolveSideways(ref WheelState s, ref BodyVelocity b)
     {
-        var rel = v + Vector3.Cross(omega, s.R) - s.GroundVelocity;
-        float across = Vector3.Dot(rel, s.Side);
+        float across = b.Along(s.Side, s.SideAngular, s.SideGround);
         float used = s.GripForward > 0f ? s.Ground / s.GripForward : 0f;
         float share;
         if (MathF.Abs(used) >= 0.999f)
         {
-            float along = Vector3.Dot(rel, s.Forward) - w.AngularVelocity * w.Radius;
+            float along = b.Along(s.Forward, s.ForwardAngular, s.ForwardGround) - s.Spin * s.Radius;
             share = MathF.Abs(across) / MathF.Max(MathF.Sqrt(across * across + along * along), 1e-4f);
         }
         else
@@ -323,16 +378,18 @@ internal sealed class WheelSystem : IPhysicsStepHook
         float total = Math.Clamp(s.Lateral - across / s.KSide, -limit, limit);
         float push = total - s.Lateral;
         s.Lateral = total;
-        ApplyImpulse(ref v, ref omega, invMass, invInertia, s.R, s.Side * push);
+        b.Push(s.Side, s.SideResponse, push);
     }
 
-    private void Probe(WheelCollider w, Rigidbody rb, Vector3 up)
+    private void Probe(WheelCollider w, Rigidbody rb, Vector3 up, bool lastPlane)
     {
         var mount = w.Mount;
         float reach = MathF.Max(w.SuspensionDistance, 0f) + w.Radius;
         // Start a radius above the mount so a wheel pressed past its travel still finds the ground.
         var start = mount + up * w.Radius;
-        if (_world.Raycast(start, -up, reach + w.Radius, w.LayerMask, QueryTriggerInteraction.Ignore, rb.Body, out var hit))
+        bool found = lastPlane && OnLastPlane(w, start, up, out var hit)
+            || _world.RaycastFlushed(start, -up, reach + w.Radius, w.LayerMask, QueryTriggerInteraction.Ignore, rb.Body, out hit);
+        if (found)
         {
             float fromMount = hit.Distance - w.Radius;
             w.IsGrounded = fromMount <= reach;
@@ -348,6 +405,23 @@ internal sealed class WheelSystem : IPhysicsStepHook
         w.SuspensionOffset = MathF.Max(w.SuspensionDistance, 0f);
     }
 
+    /// <summary>
+    /// Far traffic casts its wheel rays every other step; in between each wheel meets the plane it stood on,
+    /// as long as that ground is static and still there.
+    /// </summary>
+    private static bool OnLastPlane(WheelCollider w, Vector3 start, Vector3 up, out RaycastHit hit)
+    {
+        hit = default;
+        if (!w.IsGrounded || w.HitCollider is not { } ground || ground.Attachment?.Body is not { MotionType: MotionType.Static }) return false;
+        var n = w.HitNormal;
+        float facing = Vector3.Dot(up, n);
+        if (facing < 0.5f) return false;
+        float distance = Vector3.Dot(start - w.HitPoint, n) / facing;
+        if (distance < 0f) return false;
+        hit = new RaycastHit(start - up * distance, n, distance, ground);
+        return true;
+    }
+
     private static float DistanceToGround(WheelCollider w, Vector3 up)
     {
         return Vector3.Dot(w.Mount - w.HitPoint, up);
@@ -358,17 +432,5 @@ internal sealed class WheelSystem : IPhysicsStepHook
         var body = ground.Attachment?.Body;
         if (body == null || body.MotionType == MotionType.Static) return Vector3.Zero;
         return body.Velocity.ToV() + Vector3.Cross(body.AngularVelocity.ToV(), point - body.Position.ToV());
-    }
-
-    private static float InverseMass(float invMass, in Matrix3 invInertia, Vector3 r, Vector3 dir)
-    {
-        var rn = Vector3.Cross(r, dir);
-        return invMass + Vector3.Dot(rn, invInertia * rn);
-    }
-
-    private static void ApplyImpulse(ref Vector3 v, ref Vector3 omega, float invMass, in Matrix3 invInertia, Vector3 r, Vector3 impulse)
-    {
-        v += impulse * invMass;
-        omega += invInertia * Vector3.Cross(r, impulse);
     }
 }

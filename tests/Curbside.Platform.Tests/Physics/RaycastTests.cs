@@ -99,3 +99,80 @@ public class RaycastTests
         Assert.Equal("Ramp", hit.Collider.Name);
     }
 }
+
+/// <summary>
+/// Collider shapes cast rays in their primitive's own space (a box by its exact slab test); the answers must be
+/// those of Jitter's general cast against the same placed shape, for any rotation, scale and offset.
+/// </summary>
+public class PlacedShapeRaycastTests
+{
+    public static TheoryData<string, float, float, float, float> Placements => new()
+    {
+        // shape, turn about Y (degrees), tilt about X (degrees), stretch along X, offset along Z
+        { "box", 0f, 0f, 1f, 0f },
+        { "box", 30f, 0f, 2f, 0.5f },
+        { "box", 45f, 20f, 0.5f, -1f },
+        { "box", 10f, 75f, 3f, 2f },
+        { "sphere", 0f, 0f, 1f, 1f },
+        { "sphere", 25f, 40f, 2.5f, 0f },
+        { "capsule", 60f, 30f, 1.5f, -0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_placed_shape_answers_every_ray_as_the_general_cast_does(string kind, float turn, float tilt, float stretch, float offset)
+    {
+        Jitter2.Collision.Shapes.RigidBodyShape Primitive() => kind switch
+        {
+            "box" => new Jitter2.Collision.Shapes.BoxShape(1f, 2f, 3f),
+            "sphere" => new Jitter2.Collision.Shapes.SphereShape(1.2f),
+            _ => new Jitter2.Collision.Shapes.CapsuleShape(0.6f, 1.5f),
+        };
+        var placement = Matrix4x4.CreateScale(stretch, 1f, 1f)
+            * Matrix4x4.CreateFromYawPitchRoll(turn * MathF.PI / 180f, tilt * MathF.PI / 180f, 0f)
+            * Matrix4x4.CreateTranslation(0.3f, -0.2f, offset);
+        var linear = Conversions.LinearPart(placement);
+        var translation = placement.Translation.ToJ();
+        var ours = new ColliderShape(new GameObject("Owner").AddComponent<BoxCollider>(), Primitive(), translation, linear);
+        var general = new Jitter2.Collision.Shapes.TransformedShape(Primitive(), translation, linear);
+
+        var random = new Random(11);
+        int hits = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            // From a point well outside towards a point near the middle: most rays hit, some pass by.
+            var from = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f)) * 12f;
+            var towards = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 4f;
+            var direction = towards - from;
+
+            bool hitGeneral = general.LocalRayCast(from.ToJ(), direction.ToJ(), out var normalGeneral, out float lambdaGeneral);
+            bool hit = ours.LocalRayCast(from.ToJ(), direction.ToJ(), out var normal, out float lambda);
+
+            if (hit != hitGeneral)
+            {
+                // Only a ray grazing the surface may be read differently.
+                float nearest = hit ? lambda : lambdaGeneral;
+                Assert.True(MathF.Abs(Vector3.Dot(Vector3.Normalize(direction), (hit ? normal : normalGeneral).ToV())) < 0.05f,
+                    $"ray {i}: ours {hit}, general {hitGeneral} at {nearest}");
+                continue;
+            }
+            if (!hit) continue;
+            hits++;
+            Assert.Equal(lambdaGeneral, lambda, 2e-4f); // about 2 mm along these rays
+            Assert.True(Vector3.Dot(normal.ToV(), normalGeneral.ToV()) > 0.999f, $"ray {i}: normal {normal} against {normalGeneral}");
+            Assert.Equal(1f, normal.ToV().Length(), 3);
+        }
+        Assert.InRange(hits, 30, 200);
+    }
+
+    [Fact]
+    public void A_ray_from_inside_a_box_hits_at_once_with_no_normal()
+    {
+        var shape = new ColliderShape(new GameObject("Owner").AddComponent<BoxCollider>(), new Jitter2.Collision.Shapes.BoxShape(2f),
+            new Jitter2.LinearMath.JVector(1f, 0f, 0f), Conversions.LinearPart(Matrix4x4.CreateScale(2f)));
+
+        Assert.True(shape.LocalRayCast(new Jitter2.LinearMath.JVector(1.5f, 0f, 0f), Jitter2.LinearMath.JVector.UnitY, out var normal, out float lambda));
+        Assert.Equal(0f, lambda);
+        Assert.Equal(Jitter2.LinearMath.JVector.Zero, normal);
+    }
+}

@@ -31,6 +31,28 @@ public class AICarTests
         Assert.True(Vector3.Dot(s.Car.Transform.Up, Vector3.UnitY) > 0.95f);
     }
 
+    /// <summary>Far from the camera the wheels are solved more cheaply; the car must drive its loop all the same.</summary>
+    [Fact]
+    public void Far_traffic_drives_its_loop_as_near_traffic_does()
+    {
+        float Lap(float cameraDistance)
+        {
+            var s = new DriveScene().City();
+            var view = new GameObject("Main Camera") { Tag = Curbside.Platform.Rendering.Camera.MainCameraTag };
+            view.Transform.Position = new Vector3(0, 5, -cameraDistance);
+            view.AddComponent<Curbside.Platform.Rendering.Camera>();
+            var ai = Driver(s, new(0, 0, 60), new(60, 0, 60), new(60, 0, 0), new(0, 0, -10));
+            float start = Time.Elapsed;
+            Assert.True(s.Host.Until(() => ai.LapsCompleted >= 2, 180f), $"camera {cameraDistance} m away: stuck at waypoint {ai.CurrentWaypoint}");
+            Assert.True(Vector3.Dot(s.Car.Transform.Up, Vector3.UnitY) > 0.95f);
+            return Time.Elapsed - start;
+        }
+
+        float near = Lap(10f), far = Lap(1000f);
+
+        Assert.InRange(far, near * 0.9f, near * 1.1f);
+    }
+
     [Fact]
     public void The_gate_holds_the_car_still_until_it_opens()
     {

@@ -15,6 +15,7 @@ public static class CarAssets
     private static readonly Lazy<Mesh[]>[] ScoopMeshes = PerCar(car => car.Garage.Scoops.Select(o => CarAddOns.Scoop(car.Shape, o.Style)).ToArray());
     private static readonly Lazy<Texture2D>[] DefaultTextures = PerCar(car => Painter(car).DefaultBody($"{car.Key} Base"));
     private static readonly Lazy<Texture2D[]>[] VinylTextures = PerCar(PaintVinyls);
+    private static readonly Lazy<Texture2D>[] Icons = PerCar(car => IconPainter.Paint(car.Shape, CarCatalogue.CataloguePaint(car)));
     private static readonly Lazy<Texture2D>[] PlateTextures = PerCar(car =>
         TextureFactory.Label(128, 32, car.Shape.Plate, new Color(0.08f, 0.1f, 0.25f), new Color(0.96f, 0.96f, 0.92f), 2,
             new Color(0.08f, 0.1f, 0.25f), $"{car.Key} Plate"));
@@ -31,8 +32,22 @@ public static class CarAssets
     private static readonly Lazy<Mesh> FlameMesh = new(() => MeshFactory.Capsule(0.045f, 0.34f, 12, 4, Axis.Z, "Flame"));
     private static readonly Lazy<Mesh> CabinLampMesh = new(() => MeshFactory.Box(new Vector3(0.22f, 0.02f, 0.1f), name: "Cabin Lamp"));
 
-    /// <summary>Makes every texture and mesh at once, side by side; the first catalogue of a process calls it.</summary>
-    public static void Prepare()
+    private static readonly object PrepareLock = new();
+    private static Task? _preparing;
+
+    /// <summary>
+    /// Starts making every texture and mesh on the thread pool, side by side, so a launch can open its window
+    /// meanwhile. Calling it again does nothing.
+    /// </summary>
+    public static Task StartPreparing()
+    {
+        lock (PrepareLock) return _preparing ??= Task.Run(PrepareAll);
+    }
+
+    /// <summary>Makes every texture and mesh (or waits for <see cref="StartPreparing"/> to); the first catalogue of a process calls it.</summary>
+    public static void Prepare() => StartPreparing().GetAwaiter().GetResult();
+
+    private static void PrepareAll()
     {
         var work = new List<Action>();
         for (int id = 0; id < CarDefinitions.Count; id++)
@@ -41,6 +56,7 @@ public static class CarAssets
             work.Add(() => Vinyls(car));
             work.Add(() => DefaultBody(car));
             work.Add(() => Body(car));
+            work.Add(() => Icon(car));
         }
         for (int k = 0; k < TireImages.Length; k++)
         {
@@ -63,6 +79,9 @@ public static class CarAssets
     public static Texture2D[] Vinyls(int id) => VinylTextures[id].Value;
 
     public static Texture2D PlateTexture(int id) => PlateTextures[id].Value;
+
+    /// <summary>The garage icon of car <paramref name="id"/> in its catalogue colour.</summary>
+    public static Texture2D Icon(int id) => Icons[id].Value;
 
     public static Mesh Rim(int design) => RimMeshes[design].Value;
 

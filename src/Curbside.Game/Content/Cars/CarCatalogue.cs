@@ -127,7 +127,7 @@ public static class CarCatalogue
             return new VehicleEntry
             {
                 Name = defaults.Name,
-                icon_PNG = new Sprite(IconPainter.Paint(car.Shape, paint), name: $"{car.Key} Icon"),
+                icon_PNG = new Sprite(CarAssets.Icon(id), name: $"{car.Key} Icon"),
                 BodyMaterial = new Material($"{car.Key} Paint", paint) { Glossiness = 0.72f, MainTexture = defaultTexture },
                 SmokeMaterial = new Material($"{car.Key} Smoke", new Color(0.85f, 0.85f, 0.88f, 0.45f)) { Transparent = true, Unlit = true },
                 RimMaterial = new Material($"{car.Key} Rim", Hex(ColorHex((int)defaults.RimColor))) { Glossiness = 0.85f },
@@ -146,6 +146,9 @@ public static class CarCatalogue
 
     /// <summary>The licence-plate material of car <paramref name="vehicleId"/>.</summary>
     internal static Material PlateMaterial(int vehicleId) => Current.Plates[vehicleId];
+
+    /// <summary>The body colour a car comes in from the catalogue (its icon's colour).</summary>
+    internal static Color CataloguePaint(CarDefinition car) => Hex(ColorHex((int)car.Record.BodyColor));
 
     private static string ColorHex(int colorIndex) => PaintHex[Math.Clamp(colorIndex, 0, PaintHex.Length - 1)];
 

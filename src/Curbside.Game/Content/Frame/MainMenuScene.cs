@@ -479,7 +479,7 @@ public sealed class MainMenuScene
 
     // ---- loading, blackout, music ----------------------------------------------------------------
 
-    private static void BuildLoading() => LoadingScreen.Build(Tips[Random.Shared.Next(Tips.Length)], shadeAlpha: 70);
+    private static void BuildLoading() => LoadingScreen.Build(Tips[GameRandom.Next(Tips.Length)], shadeAlpha: 70);
 
     private void BuildBlackout()
     {

@@ -164,19 +164,13 @@ public static class AdsConfigFile
     /// <summary>Where the file sits in the game's output folder.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Monetization", "ads.json");
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     /// <summary>The configuration, or null (with the reason logged as an error) when the file is missing or broken.</summary>
     public static AdsConfig? Load(string? path = null)
     {
         path ??= DefaultPath;
         try
         {
-            var config = JsonSerializer.Deserialize<AdsConfig>(Curbside.Platform.Storage.SafeFile.ReadAllText(path, maxBytes: 256 * 1024), Options);
+            var config = JsonSerializer.Deserialize(Curbside.Platform.Storage.SafeFile.ReadAllText(path, maxBytes: 256 * 1024), AdsConfigJson.Default.AdsConfig);
             if (config == null) Log.Error($"Ad configuration {path} is empty; ads stay off");
             foreach (string problem in config?.Validate() ?? []) Log.Error($"Ad configuration {path}: {problem}");
             return config;
@@ -188,3 +182,11 @@ public static class AdsConfigFile
         }
     }
 }
+
+/// <summary>
+/// The reader for <see cref="AdsConfig"/>, generated at build time: reading by reflection cost a cold launch
+/// about 200 ms before its first frame.
+/// </summary>
+[JsonSourceGenerationOptions(AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip)]
+[JsonSerializable(typeof(AdsConfig))]
+internal sealed partial class AdsConfigJson : JsonSerializerContext;
