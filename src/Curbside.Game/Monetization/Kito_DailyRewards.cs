@@ -58,6 +58,8 @@ public sealed class Kito_DailyRewards : Component
 
     public const string TimerPrefix = "Next Reward: ";
 
+    private static readonly TimeSpan ClaimableBeforeStoredTime = TimeSpan.FromHours(24.0 - nextRewardDelay);
+
     private bool _hasNextRewardTime;
     private bool _reportedBadClaimTime;
     private long _shownSeconds = -1;
@@ -169,7 +171,8 @@ public sealed class Kito_DailyRewards : Component
         if (!_hasNextRewardTime || Timer == null || Prefs.GetString(ProgressKeys.NextReward_Datetime).Length == 0) return;
         // Nobody reads a hidden countdown; it is brought up to date in the frame it is shown.
         if (!Timer.GameObject.ActiveInHierarchy) return;
-        var left = NextRewardTime - LocalClock.Now;
+        // The stored time is a day after the claim, but the next slot opens an hour sooner: count down to that.
+        var left = NextRewardTime - ClaimableBeforeStoredTime - LocalClock.Now;
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
         // The text changes once a second; formatting only then keeps the frame free of garbage.
         long seconds = (long)left.TotalSeconds;

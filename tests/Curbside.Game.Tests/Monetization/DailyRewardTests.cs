@@ -70,7 +70,7 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal(Start, stored);
         Assert.False(GameFixture.IsShown("Claim Reward Button"));
         Assert.False(GameFixture.IsShown("Reward Waiting"));
-        Assert.Equal("Next Reward: 24:00:00", _game.TextOf("Remaining Time"));
+        Assert.Equal("Next Reward: 23:00:00", _game.TextOf("Remaining Time"));
         Assert.True(GameFixture.IsShown("Claimed"));
         Assert.False(_game.Get<Button>("Reward Day 1").Interactable);
     }
@@ -88,7 +88,8 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal(claimable, GameFixture.IsShown("Claim Reward Button"));
         Assert.Equal(claimable, GameFixture.IsShown("Reward Waiting"));
         Assert.Equal(claimable, _game.Get<Button>("Reward Day 2").Interactable);
-        if (!claimable) Assert.Equal("Next Reward: 01:01:00", _game.TextOf("Remaining Time"));
+        // The countdown reaches zero as the slot opens.
+        if (!claimable) Assert.Equal("Next Reward: 00:01:00", _game.TextOf("Remaining Time"));
         Calendar.ClaimReward();
         // A refused claim pays nothing and writes nothing.
         Assert.Equal(claimable ? 1500 : 500, Prefs.GetInt(ProgressKeys.TotalCash));
@@ -147,7 +148,7 @@ public sealed class DailyRewardTests : IDisposable
         OpenAndClaim();
         Assert.Equal(2000, Prefs.GetInt(ProgressKeys.TotalCash));
         Assert.True(Kito_DailyRewards.TryParseTime(Prefs.GetString(ProgressKeys.Reward_Claim_Datetime), out _));
-        Assert.Equal("Next Reward: 24:00:00", _game.TextOf("Remaining Time"));
+        Assert.Equal("Next Reward: 23:00:00", _game.TextOf("Remaining Time"));
     }
 
     [Fact]
@@ -159,7 +160,7 @@ public sealed class DailyRewardTests : IDisposable
         Assert.False(Calendar.isRewardReady);
         Calendar.ClaimReward();
         Assert.Equal(500, Prefs.GetInt(ProgressKeys.TotalCash));
-        Assert.Equal("Next Reward: 29:00:00", _game.TextOf("Remaining Time"));
+        Assert.Equal("Next Reward: 28:00:00", _game.TextOf("Remaining Time"));
 
         Advance(TimeSpan.FromHours(27.9));
         Assert.False(Calendar.isRewardReady);
