@@ -53,7 +53,6 @@ public static class CarAssets
         for (int id = 0; id < CarDefinitions.Count; id++)
         {
             int car = id;
-            work.Add(() => Vinyls(car));
             work.Add(() => DefaultBody(car));
             work.Add(() => Body(car));
             work.Add(() => Icon(car));
@@ -110,21 +109,27 @@ public static class CarAssets
         return new VinylPainter(d.Atlas(), d.DoorCentre, d.SillY, d.BeltY);
     }
 
-    /// <summary>Five liveries per car: stripes, flames, chequers, camouflage and a racing number, in the car's own colours.</summary>
+    /// <summary>
+    /// Five liveries per car: stripes, flames, chequers, camouflage and a racing number, in the car's own colours.
+    /// Each is painted when first drawn or applied: a run shows few of the thirty, and each holds 1 MB of pixels.
+    /// </summary>
     private static Texture2D[] PaintVinyls(CarDefinition car)
     {
-        var painter = Painter(car);
+        var painter = new Lazy<VinylPainter>(() => Painter(car));
         var look = car.Livery;
         var camo = CarLivery.CamoPalettes[look.Camo];
         return
         [
-            painter.Stripes($"{car.Key} Stripes", look.Body, look.Stripe, look.Edge),
-            painter.Flames($"{car.Key} Flames", look.FlameBody),
-            painter.Checkers($"{car.Key} Checkers", look.CheckerBody, look.Square),
-            painter.Camo($"{car.Key} Camo", camo[0], camo[1], camo[2], camo[3], 17 + car.Id * 31),
-            painter.RacingNumber($"{car.Key} Racer", look.RacerBody, look.RacerAccent, look.Number),
+            Deferred($"{car.Key} Stripes", name => painter.Value.Stripes(name, look.Body, look.Stripe, look.Edge)),
+            Deferred($"{car.Key} Flames", name => painter.Value.Flames(name, look.FlameBody)),
+            Deferred($"{car.Key} Checkers", name => painter.Value.Checkers(name, look.CheckerBody, look.Square)),
+            Deferred($"{car.Key} Camo", name => painter.Value.Camo(name, camo[0], camo[1], camo[2], camo[3], 17 + car.Id * 31)),
+            Deferred($"{car.Key} Racer", name => painter.Value.RacingNumber(name, look.RacerBody, look.RacerAccent, look.Number)),
         ];
     }
+
+    private static Texture2D Deferred(string name, Func<string, Texture2D> paint) =>
+        new(VinylPainter.Size, VinylPainter.Size, () => paint(name), name);
 
     private static Lazy<T>[] PerCar<T>(Func<CarDefinition, T> make) => CarDefinitions.All.Select(car => new Lazy<T>(() => make(car))).ToArray();
 
