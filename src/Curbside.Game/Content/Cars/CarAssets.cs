@@ -13,7 +13,7 @@ public static class CarAssets
     private static readonly Lazy<Mesh>[] BodyMeshes = PerCar(car => CarBodyParts.BuildBody(car.Shape));
     private static readonly Lazy<Mesh[]>[] SpoilerMeshes = PerCar(car => car.Garage.Spoilers.Select(o => CarAddOns.Spoiler(car.Shape, o.Style)).ToArray());
     private static readonly Lazy<Mesh[]>[] ScoopMeshes = PerCar(car => car.Garage.Scoops.Select(o => CarAddOns.Scoop(car.Shape, o.Style)).ToArray());
-    private static readonly Lazy<Texture2D>[] DefaultTextures = PerCar(car => Painter(car).DefaultBody($"{car.Key} Base"));
+    private static readonly Lazy<Texture2D>[] DefaultTextures = PerCar(car => Deferred($"{car.Key} Base", name => Painter(car).DefaultBody(name)));
     private static readonly Lazy<Texture2D[]>[] VinylTextures = PerCar(PaintVinyls);
     private static readonly Lazy<Texture2D>[] Icons = PerCar(car => IconPainter.Paint(car.Shape, CarCatalogue.CataloguePaint(car)));
     private static readonly Lazy<Texture2D>[] PlateTextures = PerCar(car =>
@@ -53,7 +53,6 @@ public static class CarAssets
         for (int id = 0; id < CarDefinitions.Count; id++)
         {
             int car = id;
-            work.Add(() => DefaultBody(car));
             work.Add(() => Body(car));
             work.Add(() => Icon(car));
         }
@@ -111,7 +110,8 @@ public static class CarAssets
 
     /// <summary>
     /// Five liveries per car: stripes, flames, chequers, camouflage and a racing number, in the car's own colours.
-    /// Each is painted when first drawn or applied: a run shows few of the thirty, and each holds 1 MB of pixels.
+    /// Each is painted when first drawn or applied: a run shows few of the thirty, and each holds 1 MB of pixels
+    /// (the plain base under paint likewise waits until its car is drawn).
     /// </summary>
     private static Texture2D[] PaintVinyls(CarDefinition car)
     {
