@@ -191,6 +191,33 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
+    public void Every_wheel_stays_within_its_triangle_budget_and_its_tyre_stays_round()
+    {
+        // The wheels were most of a car's triangles on a software rasteriser; a wheel is its rim and one tyre.
+        const int budget = 1600;
+        static int Triangles(Mesh m)
+        {
+            int n = 0;
+            for (int s = 0; s < m.SubMeshCount; s++) n += m.GetIndexCount(s) / 3;
+            return n;
+        }
+        for (int step = 0; step < WheelShapes.TireWidths.Length; step++)
+        {
+            var tire = CarAssets.Tire(step);
+            for (int design = 0; design < WheelShapes.RimNames.Length; design++)
+            {
+                int count = Triangles(CarAssets.Rim(design)) + Triangles(tire);
+                Assert.True(count <= budget, $"{WheelShapes.RimNames[design]} on tyre {step} draws {count} triangles");
+            }
+            // Round enough at garage distance: the tread's chords sag at most 4 mm inside the circle.
+            var tread = tire.Vertices.Where(v => MathF.Abs(new Vector2(v.Y, v.Z).Length() - WheelShapes.TireRadius) < 1e-4f)
+                .Select(v => MathF.Round(MathF.Atan2(v.Z, v.Y), 3)).Distinct().Count();
+            float sag = WheelShapes.TireRadius * (1f - MathF.Cos(MathF.PI / tread));
+            Assert.True(sag < 0.004f, $"tyre {step} is a {tread}-gon, {sag * 1000f:0.0} mm off round");
+        }
+    }
+
+    [Fact]
     public void The_shared_tyre_material_starts_on_the_first_tyre_with_its_normal_map()
     {
         Assert.True(CarCatalogue.TireTextures.Length >= 4);

@@ -32,10 +32,16 @@ public static class WheelShapes
     private const float HubRadius = 0.058f;
     private const float SpokeOuter = RimRadius - 0.018f;
 
+    // Segments round the wheel. At showcase and garage distance a 24-gon tyre is within a pixel of a circle
+    // (3 mm of sag at 0.35 m), and the wheels are most of a car's triangles, so the round parts stay this coarse;
+    // parts seen only through the spokes or at the hub get fewer. Multiples of 4 keep the tyre's height exact.
+    private const int Round = 24;
+    private const int Inner = 16;
+
     public static readonly string[] RimNames = ["Star", "Twin Ten", "Cross Lace", "Steelie", "Turbine", "Split Y"];
 
     /// <summary>A tyre of width step <paramref name="step"/>: rounded shoulders, sidewalls on the texture's lower half, tread on its upper half.</summary>
-    public static Mesh Tire(int step, int segments = 48)
+    public static Mesh Tire(int step, int segments = Round)
     {
         float ro = TireRadius, ri = (RimRadius + 0.004f) * RimScales[step], hw = TireWidths[step] * 0.5f;
         float wall = ro - ri;
@@ -74,11 +80,12 @@ public static class WheelShapes
     {
         var b = new SolidBuilder();
         // Barrel and the dark inside that the spokes are seen against.
-        b.Add(MeshFactory.Cylinder(RimRadius - 0.01f, 0.17f, 32, caps: false, Axis.X), Matrix4x4.CreateTranslation(0.005f, 0, 0), RimDark);
-        b.Add(MeshFactory.Cylinder(RimRadius - 0.012f, 0.01f, 32, caps: true, Axis.X), Matrix4x4.CreateTranslation(0.06f, 0, 0), RimDark);
-        b.Add(MeshFactory.Cylinder(0.175f, 0.022f, 32, caps: true, Axis.X), Matrix4x4.CreateTranslation(0.02f, 0, 0), RimBrake);
+        b.Add(MeshFactory.Cylinder(RimRadius - 0.01f, 0.17f, Round, caps: false, Axis.X), Matrix4x4.CreateTranslation(0.005f, 0, 0), RimDark);
+        // Only the back wall's outer face is ever seen, through the spokes.
+        Disc(b, 0.055f, RimRadius - 0.012f, Round, RimDark);
+        b.Add(MeshFactory.Cylinder(0.175f, 0.022f, Round, caps: true, Axis.X), Matrix4x4.CreateTranslation(0.02f, 0, 0), RimBrake);
         // Lip.
-        b.Add(MeshFactory.Tube(RimRadius, RimRadius - 0.028f, 0.026f, 40, Axis.X), Matrix4x4.CreateTranslation(Face + 0.006f, 0, 0), RimPaint);
+        b.Add(MeshFactory.Tube(RimRadius, RimRadius - 0.028f, 0.026f, Round, Axis.X), Matrix4x4.CreateTranslation(Face + 0.006f, 0, 0), RimPaint);
         switch (design)
         {
             case 0: Star(b); break;
@@ -122,22 +129,22 @@ public static class WheelShapes
             Bar(b, HubRadius, a, SpokeOuter, a - 26f, 0.013f, 0.02f, Face + 0.016f, RimPaint);
         }
         // An outer ring ties the lace to the lip.
-        b.Add(MeshFactory.Tube(SpokeOuter + 0.004f, SpokeOuter - 0.012f, 0.022f, 40, Axis.X), Matrix4x4.CreateTranslation(Face + 0.014f, 0, 0), RimPaint);
+        b.Add(MeshFactory.Tube(SpokeOuter + 0.004f, SpokeOuter - 0.012f, 0.022f, Round, Axis.X), Matrix4x4.CreateTranslation(Face + 0.014f, 0, 0), RimPaint);
     }
 
     private static void Steelie(SolidBuilder b)
     {
         // A pressed disc with round holes and a big chrome cap.
-        b.Add(MeshFactory.Cylinder(RimRadius - 0.012f, 0.018f, 40, caps: true, Axis.X), Matrix4x4.CreateTranslation(Face + 0.02f, 0, 0), RimPaint);
-        b.Add(MeshFactory.Tube(0.165f, 0.12f, 0.014f, 40, Axis.X), Matrix4x4.CreateTranslation(Face + 0.008f, 0, 0), RimPaint);
+        b.Add(MeshFactory.Cylinder(RimRadius - 0.012f, 0.018f, Round, caps: true, Axis.X), Matrix4x4.CreateTranslation(Face + 0.02f, 0, 0), RimPaint);
+        b.Add(MeshFactory.Tube(0.165f, 0.12f, 0.014f, Round, Axis.X), Matrix4x4.CreateTranslation(Face + 0.008f, 0, 0), RimPaint);
         for (int k = 0; k < 8; k++)
         {
             float a = (k * 45f + 22.5f) * MathF.PI / 180f;
             var at = new Vector3(Face + 0.009f, 0.142f * MathF.Cos(a), 0.142f * MathF.Sin(a));
-            b.Add(MeshFactory.Cylinder(0.02f, 0.006f, 16, caps: true, Axis.X), Matrix4x4.CreateTranslation(at), RimDark);
+            b.Add(MeshFactory.Cylinder(0.02f, 0.006f, 8, caps: true, Axis.X), Matrix4x4.CreateTranslation(at), RimDark);
         }
-        b.Add(MeshFactory.Cylinder(0.09f, 0.03f, 32, caps: true, Axis.X), Matrix4x4.CreateTranslation(Face + 0.0f, 0, 0), RimChrome);
-        b.Add(MeshFactory.Cylinder(0.05f, 0.012f, 24, caps: true, Axis.X), Matrix4x4.CreateTranslation(Face - 0.018f, 0, 0), RimChrome);
+        b.Add(MeshFactory.Cylinder(0.09f, 0.03f, Round, caps: true, Axis.X), Matrix4x4.CreateTranslation(Face + 0.0f, 0, 0), RimChrome);
+        b.Add(MeshFactory.Cylinder(0.05f, 0.012f, Inner, caps: true, Axis.X), Matrix4x4.CreateTranslation(Face - 0.018f, 0, 0), RimChrome);
     }
 
     private static void Turbine(SolidBuilder b)
@@ -147,7 +154,7 @@ public static class WheelShapes
             float a = k * 360f / 14f;
             Bar(b, HubRadius, a, SpokeOuter, a + 38f, 0.026f, 0.03f, Face + 0.014f, RimPaint);
         }
-        b.Add(MeshFactory.Tube(0.1f, HubRadius - 0.005f, 0.03f, 32, Axis.X), Matrix4x4.CreateTranslation(Face + 0.012f, 0, 0), RimPaint);
+        b.Add(MeshFactory.Tube(0.1f, HubRadius - 0.005f, 0.03f, Inner, Axis.X), Matrix4x4.CreateTranslation(Face + 0.012f, 0, 0), RimPaint);
     }
 
     private static void SplitY(SolidBuilder b)
@@ -164,13 +171,14 @@ public static class WheelShapes
 
     private static void Hub(SolidBuilder b, float radius, int nuts)
     {
-        b.Add(MeshFactory.Cylinder(radius, 0.05f, 28, caps: true, Axis.X), Matrix4x4.CreateTranslation(Face + 0.022f, 0, 0), RimPaint);
-        b.Add(MeshFactory.Cylinder(radius * 0.5f, 0.014f, 20, caps: true, Axis.X), Matrix4x4.CreateTranslation(Face - 0.006f, 0, 0), RimChrome);
+        b.Add(MeshFactory.Cylinder(radius, 0.05f, Inner, caps: true, Axis.X), Matrix4x4.CreateTranslation(Face + 0.022f, 0, 0), RimPaint);
+        b.Add(MeshFactory.Cylinder(radius * 0.5f, 0.014f, 12, caps: true, Axis.X), Matrix4x4.CreateTranslation(Face - 0.006f, 0, 0), RimChrome);
         for (int k = 0; k < nuts; k++)
         {
             float a = (k * 360f / nuts + 36f) * MathF.PI / 180f;
             var at = new Vector3(Face - 0.004f, radius * 0.72f * MathF.Cos(a), radius * 0.72f * MathF.Sin(a));
-            b.Add(MeshFactory.Cylinder(0.0095f, 0.016f, 8, caps: true, Axis.X), Matrix4x4.CreateTranslation(at), RimChrome);
+            // Six sides: hex nuts.
+            b.Add(MeshFactory.Cylinder(0.0095f, 0.016f, 6, caps: true, Axis.X), Matrix4x4.CreateTranslation(at), RimChrome);
         }
     }
 
@@ -189,6 +197,10 @@ public static class WheelShapes
         m.Translation = new Vector3(x, mid.X, mid.Y);
         b.Add(MeshFactory.Box(Vector3.One), m, slot);
     }
+
+    /// <summary>A flat disc at depth x facing −X, the wheel's outside.</summary>
+    private static void Disc(SolidBuilder b, float x, float radius, int segments, int slot) =>
+        Ring(b, segments, x, radius, 0f, x, 0f, 0f, new Vector2(-1, 0), new Vector2(-1, 0), slot);
 
     private static Vector2 ProfileNormal((float X, float R, float V)[] p, int i, bool start)
     {
