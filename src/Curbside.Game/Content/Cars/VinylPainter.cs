@@ -137,7 +137,7 @@ public sealed class VinylPainter
     private Texture2D Paint(string name, Func<BodyRegion, float, float, Color> pattern)
     {
         var t = new Texture2D(Size, Size, name);
-        // Rows are independent, so they are painted side by side; this runs once per process at start-up.
+        // Rows are independent, so they are painted side by side: a vinyl is often painted on the frame it is first shown.
         Parallel.For(0, Size, y =>
         {
             for (int x = 0; x < Size; x++)
