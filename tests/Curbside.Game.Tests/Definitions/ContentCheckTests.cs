@@ -143,15 +143,15 @@ public sealed class ContentCheckTests
     {
         var car = CarDefinitions.ById(id);
         var t = car.Tuning;
-        var spec = car.Shape.Spec;
+        var chassis = car.Shape.Spec;
 
         Assert.True(t.MaxEngineTorque > 0f && t.BrakeTorque > 0f && t.MaxSpeed > 0f);
         Assert.True(t.MinEngineRpm < t.MaxEngineTorqueAtRpm && t.MaxEngineTorqueAtRpm < t.MaxEngineRpm, $"{car.Key}'s rev range");
         Assert.NotEmpty(t.GearRatios);
         for (int g = 1; g < t.GearRatios.Length; g++) Assert.True(t.GearRatios[g] < t.GearRatios[g - 1], $"{car.Key}: gear {g + 1} is no taller than gear {g}");
         Assert.InRange(t.MaxSteerAngle, 20f, 45f);
-        Assert.True(spec.Mass > 0f && spec.WheelRadius > 0f && spec.Wheelbase > spec.WheelRadius * 2f && spec.Track > spec.WheelRadius);
-        Assert.True(car.Shape.FrontZ > spec.Wheelbase / 2f && car.Shape.RearZ < -spec.Wheelbase / 2f, $"{car.Key}'s wheels stand outside its body");
+        Assert.True(chassis.Mass > 0f && chassis.WheelRadius > 0f && chassis.Wheelbase > chassis.WheelRadius * 2f && chassis.Track > chassis.WheelRadius);
+        Assert.True(car.Shape.FrontZ > chassis.Wheelbase / 2f && car.Shape.RearZ < -chassis.Wheelbase / 2f, $"{car.Key}'s wheels stand outside its body");
     }
 
     [Fact]
