@@ -13,7 +13,7 @@ namespace Curbside.Game.Garage;
 /// class star sprites, the shared tyre material and its textures, and the cash and diamond totals mirrored from
 /// the store every frame (the garage's balance labels read these).
 /// </summary>
-public sealed class Garage_Customization : Component
+public sealed partial class Garage_Customization : Component
 {
     public static Garage_Customization? instance;
 
