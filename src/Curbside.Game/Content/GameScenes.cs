@@ -18,6 +18,7 @@ public static class GameScenes
         SplashScene.Register();
         RegisterPlayScene(SceneNames.MainMenu, MainMenuScene.Build);
         Parking.ParkingScene.Register();
+        City.CityScene.Register();
         // Developer scenes.
         SampleScene.Register();
         Monetization.AdsDemoScene.Register();
