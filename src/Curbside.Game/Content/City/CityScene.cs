@@ -57,6 +57,7 @@ public static class CityScene
 
         new GameObject("Gameplay_Handler").AddComponent(city);
         Settings.AdaptiveQualityRig.Build();
+        CityAutopilot.CreateIfAsked();
         yield return 1f;
     }
 

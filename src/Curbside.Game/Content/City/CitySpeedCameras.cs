@@ -53,7 +53,7 @@ public static class CitySpeedCameras
         var volume = new GameObject("Speed Trap", root.Transform);
         volume.Transform.Position = at + new Vector3(0, 1.5f, 0);
         volume.Transform.Rotation = q;
-        volume.AddComponent(new BoxCollider { Size = new Vector3(RoadWidth, 3f, 2f), IsTrigger = true });
+        volume.AddComponent(new BoxCollider { Size = new Vector3(RoadWidth, 3f, 4f), IsTrigger = true });
         return volume.AddComponent(new SpeedCameraTrigger { Parent = root, MaxSpeed = site.MaxSpeed, reward = site.Reward });
     }
 

@@ -56,6 +56,12 @@ public sealed class TrafficDriver : Component
         var start = CityGrid.Node(x, z) + dir * along + CityGrid.RightOf(heading) * CityGrid.LaneOffset;
         Transform.Position = start + new Vector3(0, 0.05f, 0);
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+        Follow(x, z, heading);
+    }
+
+    /// <summary>Takes up the lane from crossing (<paramref name="x"/>, <paramref name="z"/>) along <paramref name="heading"/> where the car stands.</summary>
+    public void Follow(int x, int z, int heading)
+    {
         _path.Clear();
         _crossings.Clear();
         _turns.Clear();

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Curbside.Game.Driving;
+using Curbside.Game.Driving.City;
+using Curbside.Platform.Core;
+using Curbside.Platform.Vehicles;
+
+namespace Curbside.Game.Content.City;
+
+/// <summary>
+/// Developer only: with CURBSIDE_CITY_AUTOPILOT set (to the seconds to wait before starting the engine), the
+/// player's car drives itself round the streets like the traffic but faster, so it sets the speed cameras off, and
+/// the reward card is continued after <see cref="CardSeconds"/>. For screenshots and frame times. Unset, nothing of
+/// it exists.
+/// </summary>
+public sealed class CityAutopilot : Component
+{
+    public const string Variable = "CURBSIDE_CITY_AUTOPILOT";
+
+    public float StartAfter = 3f;
+
+    /// <summary>Real seconds the reward card stays up before the autopilot continues.</summary>
+    public float CardSeconds = 2.5f;
+
+    /// <summary>km/h on the straights.</summary>
+    public float Cruise = 75f;
+
+    private float _clock, _card;
+    private bool _driving;
+
+    public static void CreateIfAsked()
+    {
+        var value = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrWhiteSpace(value)) return;
+        float wait = float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var w) && w > 1f ? w : 3f;
+        new GameObject("CityAutopilot").AddComponent(new CityAutopilot { StartAfter = wait });
+    }
+
+    protected override void Update()
+    {
+        var city = Gameplay_Handler.instance;
+        if (!city.IsLive() || !city!.currentPlayer.IsLive()) return;
+        if (city.SpeedCamSuccessPanel is { ActiveSelf: true })
+        {
+            _card += Time.UnscaledDeltaTime;
+            if (_card >= CardSeconds) city.SpeedCamSuccess_Continue();
+            return;
+        }
+        _card = 0f;
+        if (_driving) return;
+        _clock += Time.DeltaTime;
+        if (_clock < StartAfter) return;
+        _driving = true;
+        city.StartVehicleEngine();
+        var car = city.currentPlayer!;
+        car.AddComponent(new AICarController());
+        var driver = car.AddComponent(new TrafficDriver { CruiseSpeed = Cruise, TurnSpeed = 24f });
+        var at = car.Transform.Position;
+        driver.Follow(CityGrid.NearestStreet(at.X - CityGrid.Pitch / 2f), CityGrid.NearestStreet(at.Z), 1);
+    }
+}
