@@ -33,8 +33,11 @@ public static class CityPlan
     /// <summary>Where the yard's gate opens onto the street north of it.</summary>
     public static Vector3 YardGate => CityGrid.BlockCentre(Yard.X, Yard.Z) + new Vector3(0f, 0f, CityGrid.Pitch / 2f - CityGrid.HalfRoad);
 
-    /// <summary>Spawn: on the middle east-west street, facing east, in the right-hand lane.</summary>
-    public static Vector3 Spawn => new(CityGrid.Street(1) + 14f, 0.05f, CityGrid.Street(3) - CityGrid.LaneOffset);
+    /// <summary>Spawn: pulled in at the kerb of the middle east-west street, facing east, clear of the traffic's lane.</summary>
+    public static Vector3 Spawn => new(CityGrid.Street(1) + CityGrid.Pitch / 2f, 0.05f, CityGrid.Street(3) - KerbsideOffset);
+
+    /// <summary>A car standing at the kerb: its side a hand's width from it.</summary>
+    public const float KerbsideOffset = CityGrid.HalfRoad - 1.05f;
 
     public const float SpawnYaw = 90f;
 
@@ -44,7 +47,7 @@ public static class CityPlan
     /// <summary>Nine cameras, each asking a different speed and paying more the faster it asks.</summary>
     public static readonly CameraSite[] Cameras =
     [
-        new(1, 3, 1, 0.85f, 30, 100), new(2, 3, 1, 0.5f, 40, 150), new(3, 3, 1, 0.5f, 50, 200), new(4, 3, 1, 0.5f, 60, 300),
+        new(2, 3, 1, 0.35f, 30, 100), new(4, 4, 3, 0.5f, 40, 150), new(3, 3, 1, 0.5f, 50, 200), new(4, 3, 1, 0.5f, 60, 300),
         new(1, 0, 0, 0.5f, 70, 400), new(3, 0, 0, 0.5f, 80, 500), new(0, 5, 1, 0.5f, 90, 650), new(6, 1, 0, 0.5f, 100, 800),
         new(2, 6, 1, 0.5f, 110, 1000),
     ];

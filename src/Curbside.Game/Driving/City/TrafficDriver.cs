@@ -28,12 +28,15 @@ public sealed class TrafficDriver : Component
     public float CruiseSpeed = 40f;
 
     /// <summary>Speed through a turn, km/h.</summary>
-    public float TurnSpeed = 20f;
+    public float TurnSpeed = 26f;
 
     /// <summary>Closer than this to something ahead in the lane, the car stands.</summary>
     public float StopGap = 7.5f;
 
     private readonly List<Vector3> _path = new(16);
+
+    // For each path point, the crossing it leads out of (the first point past it), or -1.
+    private readonly List<int> _leaves = new(16);
     private readonly List<int> _crossings = new(4);
     private readonly List<bool> _turns = new(4);
     private AICarController? _ai;
@@ -41,7 +44,6 @@ public sealed class TrafficDriver : Component
     private Func<bool>? _mayDrive;
     private bool _hold;
     private int _planX, _planZ, _planHeading;
-    private bool _insideCrossing;
 
     /// <summary>True while the car waits (at a crossing or behind another car).</summary>
     public bool Waiting => _hold;
@@ -63,6 +65,7 @@ public sealed class TrafficDriver : Component
     public void Follow(int x, int z, int heading)
     {
         _path.Clear();
+        _leaves.Clear();
         _crossings.Clear();
         _turns.Clear();
         _planX = x;
@@ -98,17 +101,31 @@ public sealed class TrafficDriver : Component
     {
         if (_ai == null || _carrot == null || _path.Count == 0) return;
         var pos = Transform.Position;
-        // A point is passed once the car is nearer the next one than that point is.
-        while (_path.Count > 1 && FlatDistance(pos, _path[1]) < FlatDistance(_path[0], _path[1])) _path.RemoveAt(0);
+        // A point is passed once the car is beyond the line through it square to the way on, or on it.
+        while (_path.Count > 1 && (Vector3.Dot(pos - _path[0], _path[1] - _path[0]) > 0f || FlatDistance(pos, _path[0]) < 2.5f)) PassPoint();
         while (_path.Count < 8) PlanSegment(firstLeg: false);
 
         float speed = _ai.Car?.Speed ?? 0f;
-        _carrot.Position = PointAhead(pos, 5f + speed / 3.6f * 0.45f);
+        var carrot = PointAhead(pos, 5f + speed / 3.6f * 0.45f);
         _hold = false;
         float wanted = CruiseSpeed;
         TrackCrossing(pos, ref wanted);
-        KeepDistance(pos, ref wanted);
+        float squeeze = KeepDistance(pos, ref wanted);
+        // Past a car standing at the kerb, keep to the crown of the lane.
+        _carrot.Position = carrot - Transform.Right * squeeze;
         _ai.TargetSpeed = wanted;
+    }
+
+    /// <summary>Drops the point just passed; past a crossing's way out, the crossing is free again.</summary>
+    private void PassPoint()
+    {
+        int left = _leaves[0];
+        _path.RemoveAt(0);
+        _leaves.RemoveAt(0);
+        if (left < 0 || _crossings.Count == 0 || _crossings[0] != left) return;
+        TrafficCrossings.Release(left, this);
+        _crossings.RemoveAt(0);
+        _turns.RemoveAt(0);
     }
 
     // ---- crossings -------------------------------------------------------------------------------
@@ -119,26 +136,14 @@ public sealed class TrafficDriver : Component
         int node = _crossings[0];
         var centre = CityGrid.Node(node % CityGrid.Streets, node / CityGrid.Streets);
         float d = FlatDistance(pos, centre);
-        if (_insideCrossing)
+        if (TrafficCrossings.OwnerOf(node) == this)
         {
-            if (d > CrossingReach + 2f)
-            {
-                // Out the other side: the crossing is free again.
-                TrafficCrossings.Release(node, this);
-                _crossings.RemoveAt(0);
-                _turns.RemoveAt(0);
-                _insideCrossing = false;
-            }
-            else if (_turns[0]) wanted = TurnSpeed;
+            if (_turns[0]) wanted = MathF.Min(wanted, TurnSpeed);
             return;
         }
         if (d > CrossingReach + 25f) return;
         if (_turns[0]) wanted = MathF.Min(wanted, TurnSpeed + 8f);
-        if (d < CrossingReach + 8f && TrafficCrossings.TryTake(node, this))
-        {
-            if (d < CrossingReach) _insideCrossing = true;
-            return;
-        }
+        if (d < CrossingReach + 8f && TrafficCrossings.TryTake(node, this)) return;
         var owner = TrafficCrossings.OwnerOf(node);
         if (owner == null || owner == this || !owner.IsLive()) return;
         // Someone else is crossing: ease down to the stop line and wait there.
@@ -148,7 +153,8 @@ public sealed class TrafficDriver : Component
 
     // ---- distance keeping ------------------------------------------------------------------------
 
-    private void KeepDistance(Vector3 pos, ref float wanted)
+    /// <summary>Slows or stops for what is ahead in the lane; returns how far to keep left to get by a car standing at the kerb.</summary>
+    private float KeepDistance(Vector3 pos, ref float wanted)
     {
         var forward = Transform.Forward;
         var right = Transform.Right;
@@ -156,21 +162,42 @@ public sealed class TrafficDriver : Component
         for (int i = 0; i < All.Count; i++)
         {
             var other = All[i];
-            if (other == this) continue;
+            // Only the cars going our way are queued ahead of us; crossing traffic is the crossings' business,
+            // and a car waiting at the stop line of our crossing is not in our way.
+            if (other == this || Vector3.Dot(forward, other.Transform.Forward) < 0.5f) continue;
             Ahead(pos, forward, right, other.Transform.Position, ref gap);
         }
+        float squeeze = 0f;
         var player = VehicleSceneManager.ActivePlayerVehicle;
-        if (player.IsLive()) Ahead(pos, forward, right, player!.Transform.Position, ref gap);
+        if (player.IsLive())
+        {
+            var rel = player!.Transform.Position - pos;
+            float along = Vector3.Dot(rel, forward), side = Vector3.Dot(rel, right);
+            // Standing off to the kerb side of the lane: squeeze by at a crawl rather than queue behind it for ever.
+            if (player.Speed < 3f && side > KerbsideRoom && along > -6f && along < 25f)
+            {
+                squeeze = SqueezeBy;
+                if (along > 0f) wanted = MathF.Min(wanted, 15f);
+            }
+            else Ahead(pos, forward, right, player.Transform.Position, ref gap);
+        }
         if (gap < StopGap) _hold = true;
         else if (gap < 22f) wanted = MathF.Min(wanted, (gap - StopGap) * 3f + 5f);
+        return squeeze;
     }
+
+    /// <summary>A standing car this far to the kerb side of ours can be passed by keeping left.</summary>
+    private const float KerbsideRoom = 0.9f;
+
+    /// <summary>How far left of the lane's middle to pass a car standing at the kerb.</summary>
+    private const float SqueezeBy = 1.3f;
 
     private static void Ahead(Vector3 pos, Vector3 forward, Vector3 right, Vector3 other, ref float gap)
     {
         var rel = other - pos;
         float along = Vector3.Dot(rel, forward);
         if (along <= 0f || along > 22f) return;
-        if (MathF.Abs(Vector3.Dot(rel, right)) > 2.4f) return;
+        if (MathF.Abs(Vector3.Dot(rel, right)) > 1.9f) return;
         if (along < gap) gap = along;
     }
 
@@ -194,8 +221,8 @@ public sealed class TrafficDriver : Component
         var to = CityGrid.Node(nx, nz);
         var dir = CityGrid.Direction(h);
         var lane = CityGrid.RightOf(h) * CityGrid.LaneOffset;
-        if (firstLeg || h != _planHeading) _path.Add(from + dir * CrossingReach + lane);
-        _path.Add(to - dir * CrossingReach + lane);
+        if (firstLeg || h != _planHeading) Point(from + dir * CrossingReach + lane, -1);
+        Point(to - dir * CrossingReach + lane, -1);
 
         int next = ChooseHeading(nx, nz, h);
         bool turn = next != h;
@@ -211,15 +238,22 @@ public sealed class TrafficDriver : Component
             for (int k = 1; k <= 3; k++)
             {
                 float u = k / 4f;
-                _path.Add((1 - u) * (1 - u) * exit + 2 * (1 - u) * u * corner + u * u * entry);
+                Point((1 - u) * (1 - u) * exit + 2 * (1 - u) * u * corner + u * u * entry, -1);
             }
         }
-        _path.Add(entry);
-        _crossings.Add(nz * CityGrid.Streets + nx);
+        int crossing = nz * CityGrid.Streets + nx;
+        Point(entry, crossing);
+        _crossings.Add(crossing);
         _turns.Add(turn);
         _planX = nx;
         _planZ = nz;
         _planHeading = next;
+    }
+
+    private void Point(Vector3 at, int leaves)
+    {
+        _path.Add(at);
+        _leaves.Add(leaves);
     }
 
     /// <summary>Straight on twice as often as either turn; never back, never off the grid.</summary>
