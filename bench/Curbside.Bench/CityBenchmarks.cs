@@ -43,6 +43,8 @@ public class CityBenchmarks
         city.SpeedCamerasParent!.SetActive(false);
         city.StartVehicleEngine();
         var car = city.currentPlayer!;
+        // The autopilot has the wheel, not the keys.
+        if (car.GetComponent<CarPlayerInput>() is { } keys) keys.Enabled = false;
         car.AddComponent(new AICarController());
         var driver = car.AddComponent(new TrafficDriver { CruiseSpeed = 60f });
         driver.Follow(1, 3, 1);

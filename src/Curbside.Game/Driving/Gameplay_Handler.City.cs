@@ -48,6 +48,9 @@ public sealed partial class Gameplay_Handler
     /// <summary>Field of view of the speed-camera shot.</summary>
     public const float SpeedCamFieldOfView = 40f;
 
+    /// <summary>How far off-centre the speed-camera shot frames the car, so the reward card on the right leaves it in view.</summary>
+    public const float SpeedCamFraming = 0.4f;
+
     /// <summary>Real seconds the world runs on after a success before it freezes, then before the card shows.</summary>
     public const float SuccessRunOnSeconds = 0.5f, SuccessCardSeconds = 1.0f;
 
@@ -93,6 +96,7 @@ public sealed partial class Gameplay_Handler
         MobileControls?.SetActive(false);
         var fov = CinematicCameraSystem?.GetComponentInChildren<CinematicFieldOfView>(includeInactive: true);
         if (fov != null) fov.FieldOfView = SpeedCamFieldOfView;
+        if (PlayerCamera != null) PlayerCamera.CinematicFraming = SpeedCamFraming;
         PlayerCamera?.GameplayStartAnimationCam();
         StartCoroutine(SpeedCamSuccessDelay());
     }
@@ -118,6 +122,7 @@ public sealed partial class Gameplay_Handler
         Time.TimeScale = 1f;
         GameplayMusic?.Play();
         SpeedCamSuccessPanel?.SetActive(false);
+        if (PlayerCamera != null) PlayerCamera.CinematicFraming = 0f;
         PlayerCamera?.SpeedCamSuccess_ResumeCamera();
         SpeedCamSequenceRunning = false;
     }

@@ -19,10 +19,10 @@ public sealed class CityAutopilot : Component
     public float StartAfter = 3f;
 
     /// <summary>Real seconds the reward card stays up before the autopilot continues.</summary>
-    public float CardSeconds = 2.5f;
+    public float CardSeconds = 6f;
 
     /// <summary>km/h on the straights.</summary>
-    public float Cruise = 75f;
+    public float Cruise = 55f;
 
     private float _clock, _card;
     private bool _driving;
@@ -39,6 +39,12 @@ public sealed class CityAutopilot : Component
     {
         var city = Gameplay_Handler.instance;
         if (!city.IsLive() || !city!.currentPlayer.IsLive()) return;
+        // A full-window ad is closed as soon as it lets itself be.
+        if (Curbside.Platform.Services.AdOverlay.Current != null)
+        {
+            Curbside.Platform.Services.AdOverlay.CloseCurrent();
+            return;
+        }
         if (city.SpeedCamSuccessPanel is { ActiveSelf: true })
         {
             _card += Time.UnscaledDeltaTime;
@@ -52,8 +58,10 @@ public sealed class CityAutopilot : Component
         _driving = true;
         city.StartVehicleEngine();
         var car = city.currentPlayer!;
+        // The autopilot has the wheel, not the keys.
+        if (car.GetComponent<CarPlayerInput>() is { } keys) keys.Enabled = false;
         car.AddComponent(new AICarController());
-        var driver = car.AddComponent(new TrafficDriver { CruiseSpeed = Cruise, TurnSpeed = 24f });
+        var driver = car.AddComponent(new TrafficDriver { CruiseSpeed = Cruise, TurnSpeed = 24f, StraightOn = true });
         var at = car.Transform.Position;
         driver.Follow(CityGrid.NearestStreet(at.X - CityGrid.Pitch / 2f), CityGrid.NearestStreet(at.Z), 1);
     }

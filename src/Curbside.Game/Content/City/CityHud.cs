@@ -189,7 +189,9 @@ public sealed class CityHud
         var canvas = UiKit.Canvas("SpeedCamSuccessPanel", sortOrder: 22);
         var card = _kit.Modal(canvas.Transform, "Success Modal", new Vector2(520, 400), out var modal);
         var veil = modal.Transform.Find("Veil")?.GameObject;
-        if (veil?.GetComponent<ValueAnimation>() is { } fade) fade.To = new Vector3(0.35f, 0, 0);
+        if (veil?.GetComponent<ValueAnimation>() is { } fade) fade.To = new Vector3(0.25f, 0, 0);
+        // On the right, so the camera's own shot of the car stays in view on the left.
+        card.UiRect!.Place(UiPlace.At(TextAnchor.MiddleRight, -40, 0, 520, 400));
         var t = card.Transform;
         var coin = UiKit.Image(t, "Coin", UiPlace.At(TextAnchor.UpperCenter, 0, -40, 100, 100), MenuStyle.Gold, MenuArt.Coin);
         coin.PreserveAspect = true;

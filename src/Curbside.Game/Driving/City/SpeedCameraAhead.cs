@@ -20,7 +20,7 @@ public sealed class SpeedCameraAhead : Component
     {
         var city = Gameplay_Handler.instance;
         GameObject? pick = null;
-        if (city.IsLive() && city!.currentPlayer.IsLive())
+        if (city.IsLive() && city!.currentPlayer.IsLive() && !city.SpeedCamSequenceRunning)
         {
             var car = city.currentPlayer!.Transform;
             var here = car.Position;

@@ -30,6 +30,9 @@ public sealed class TrafficDriver : Component
     /// <summary>Speed through a turn, km/h.</summary>
     public float TurnSpeed = 26f;
 
+    /// <summary>Straight on at every crossing it can (the autopilot's tour of the speed cameras).</summary>
+    public bool StraightOn;
+
     /// <summary>Closer than this to something ahead in the lane, the car stands.</summary>
     public float StopGap = 7.5f;
 
@@ -224,7 +227,8 @@ public sealed class TrafficDriver : Component
         if (firstLeg || h != _planHeading) Point(from + dir * CrossingReach + lane, -1);
         Point(to - dir * CrossingReach + lane, -1);
 
-        int next = ChooseHeading(nx, nz, h);
+        var (sx, sz) = CityGrid.Headings[h];
+        int next = StraightOn && CityGrid.Inside(nx + sx, nz + sz) ? h : ChooseHeading(nx, nz, h);
         bool turn = next != h;
         var nextDir = CityGrid.Direction(next);
         var nextLane = CityGrid.RightOf(next) * CityGrid.LaneOffset;
