@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Curbside.Platform.Core;
 using Curbside.Platform.Physics;
 
@@ -11,6 +12,10 @@ public enum ColliderKind { Mesh, Box, Sphere, Capsule }
 /// What the chair, the bus stop and the bin share: hit by the player's car, the prop hides its visible part,
 /// switches off its first collider of the kinds it tries, drops a copy of its broken template where it stood,
 /// and is whole again <see cref="RestoreSeconds"/> later. The broken copy removes itself.
+/// <para>
+/// A prop may stand on a rigid body of its own weight, so the car shoves it as it breaks it instead of stopping
+/// dead against an immovable object; such a prop is held still while broken and stands again where it first stood.
+/// </para>
 /// </summary>
 public abstract class BreakableProp : Component
 {
@@ -19,6 +24,8 @@ public abstract class BreakableProp : Component
     private static readonly WaitForSeconds RestoreWait = new(RestoreSeconds);
 
     private Collider? _switchedOff;
+    private Vector3 _homePosition;
+    private Quaternion _homeRotation = Quaternion.Identity;
 
     /// <summary>The collider switched off at the last break, or null when the prop had none of the kinds.</summary>
     public Collider? SwitchedOffCollider => _switchedOff;
@@ -31,12 +38,24 @@ public abstract class BreakableProp : Component
 
     protected abstract void ShowVisiblePart(bool shown);
 
+    protected override void Start()
+    {
+        _homePosition = Transform.Position;
+        _homeRotation = Transform.Rotation;
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!PlayerContact.IsPlayer(collision)) return;
+        if (PlayerContact.IsPlayer(collision)) Break();
+    }
+
+    /// <summary>What a hit by the player's car does; a scene may also break a prop on purpose (a wreck already lying there).</summary>
+    public void Break()
+    {
         ShowVisiblePart(false);
         _switchedOff = FirstCollider();
         if (_switchedOff != null) _switchedOff.Enabled = false;
+        if (GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
         BreakObject();
         StartCoroutine(Renable());
     }
@@ -53,6 +72,11 @@ public abstract class BreakableProp : Component
     public IEnumerator Renable()
     {
         yield return RestoreWait;
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            Transform.SetPositionAndRotation(_homePosition, _homeRotation);
+            body.IsKinematic = false;
+        }
         ShowVisiblePart(true);
         if (_switchedOff != null) _switchedOff.Enabled = true;
     }

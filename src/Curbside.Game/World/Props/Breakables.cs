@@ -43,7 +43,11 @@ public sealed class Breakable_BusStop : BreakableProp
 
     protected override Transform? BreakPosition => pos;
 
-    protected override void Start() => pos = Transform;
+    protected override void Start()
+    {
+        base.Start();
+        pos = Transform;
+    }
 
     protected override void ShowVisiblePart(bool shown)
     {
@@ -67,7 +71,11 @@ public sealed class Breakable_Trash : BreakableProp
 
     protected override Transform? BreakPosition => pos;
 
-    protected override void Start() => pos = Transform;
+    protected override void Start()
+    {
+        base.Start();
+        pos = Transform;
+    }
 
     protected override void ShowVisiblePart(bool shown)
     {
