@@ -57,23 +57,33 @@ public static class BrokenPieces
     public static Template BusStop => _busStop ??= new Template("Broken Bus Stop", root =>
     {
         _post ??= MeshFactory.Box(new Vector3(0.08f, 2.5f, 0.08f));
-        _pane ??= MeshFactory.Box(new Vector3(1.5f, 2f, 0.02f));
+        _pane ??= MeshFactory.Box(new Vector3(0.7f, 0.9f, 0.02f));
         _roof ??= MeshFactory.Box(new Vector3(3.5f, 0.1f, 1.5f));
         _bench ??= MeshFactory.Box(new Vector3(2.2f, 0.05f, 0.36f));
         _poster ??= MeshFactory.Box(new Vector3(0.06f, 1.8f, 0.9f));
         var t = root.Transform;
-        // The roof comes down at a slant onto the bench; the posts buckle and the glass lies in panes.
-        Piece(t, "Roof", _roof, PropArt.ShelterRoof, new Vector3(0.3f, 1.6f, 0.1f), new Vector3(3.5f, 0.1f, 1.5f), 60f, new Vector3(-4f, 8f, 22f));
-        Piece(t, "Bench", _bench, PropArt.Wood, new Vector3(0, 0.3f, 0.34f), new Vector3(2.2f, 0.05f, 0.36f), 12f, new Vector3(0f, -6f, 5f));
-        float[] xs = [-1.6f, 1.6f];
-        foreach (float x in xs)
+        // What still stands: one bent post at the back and the roof come down off it onto the pavement. Drawn only,
+        // so the car drives through the wreck instead of stopping against it.
+        var standing = Drawn("Bent Post", t, _post, PropArt.DarkMetal);
+        standing.Transform.LocalPosition = new Vector3(-1.55f, 1.2f, 0.6f);
+        standing.Transform.LocalRotation = Euler.ToQuaternion(-12f, 0f, 14f);
+        var roof = Drawn("Fallen Roof", t, _roof, PropArt.ShelterRoof);
+        roof.Transform.LocalPosition = new Vector3(0.1f, 1.05f, 0.15f);
+        roof.Transform.LocalRotation = Euler.ToQuaternion(-6f, 4f, 36f);
+        // What the car throws about: posts, bench, poster and the shattered glass.
+        Piece(t, "Bench", _bench, PropArt.Wood, new Vector3(0.3f, 0.3f, 0.34f), new Vector3(2.2f, 0.05f, 0.36f), 12f, new Vector3(0f, -6f, 9f));
+        Piece(t, "Post", _post, PropArt.DarkMetal, new Vector3(1.6f, 0.5f, 0.55f), new Vector3(0.08f, 2.5f, 0.08f), 10f, new Vector3(80f, 0f, 10f));
+        Piece(t, "Post", _post, PropArt.DarkMetal, new Vector3(1.2f, 0.4f, -0.6f), new Vector3(0.08f, 2.5f, 0.08f), 10f, new Vector3(-70f, 20f, -18f));
+        Piece(t, "Post", _post, PropArt.DarkMetal, new Vector3(-1.4f, 0.4f, -0.6f), new Vector3(0.08f, 2.5f, 0.08f), 10f, new Vector3(85f, -30f, 0f));
+        Piece(t, "Poster", _poster, _posterMaterial ??= new Material("Torn Poster") { MainTexture = AdvertPictures.Cola },
+            new Vector3(1.8f, 0.6f, 0f), new Vector3(0.06f, 1.8f, 0.9f), 6f, new Vector3(0f, 10f, 40f));
+        var rng = new Random(31);
+        for (int i = 0; i < 8; i++)
         {
-            Piece(t, "Post", _post, PropArt.DarkMetal, new Vector3(x, 1.1f, 0.55f), new Vector3(0.08f, 2.5f, 0.08f), 10f, new Vector3(30f, 0f, x * 14f));
-            Piece(t, "Post", _post, PropArt.DarkMetal, new Vector3(x * 0.9f, 1.1f, -0.6f), new Vector3(0.08f, 2.5f, 0.08f), 10f, new Vector3(-20f, 0f, -x * 18f));
+            var at = new Vector3((float)rng.NextDouble() * 3f - 1.5f, 0.3f + 0.15f * i, (float)rng.NextDouble() * 1f - 0.2f);
+            var euler = new Vector3((float)rng.NextDouble() * 180f, (float)rng.NextDouble() * 360f, (float)rng.NextDouble() * 90f);
+            Piece(t, "Glass", _pane, PropArt.ShelterGlass, at, new Vector3(0.7f, 0.9f, 0.02f), 1.5f, euler);
         }
-        Piece(t, "Pane", _pane, PropArt.ShelterGlass, new Vector3(-0.8f, 0.8f, 0.6f), new Vector3(1.5f, 2f, 0.02f), 8f, new Vector3(55f, 6f, 0f));
-        Piece(t, "Pane", _pane, PropArt.ShelterGlass, new Vector3(0.8f, 0.6f, 0.7f), new Vector3(1.5f, 2f, 0.02f), 8f, new Vector3(70f, -10f, 4f));
-        Piece(t, "Poster", _poster, _posterMaterial ??= new Material("Torn Poster") { MainTexture = AdvertPictures.Cola }, new Vector3(1.7f, 0.5f, 0f), new Vector3(0.06f, 1.8f, 0.9f), 6f, new Vector3(0f, 10f, 62f));
         root.AddComponent(new AutoDestroy { Time_To_Destroy = ShelterWreckSeconds });
     });
 }

@@ -26,6 +26,17 @@ public static class CityPropsScene
 
     public const string AutopilotVariable = "CURBSIDE_PROPS_AUTOPILOT";
 
+    /// <summary>Developer aid for screenshots: "billboard", "wreck", "shelter" or "street" holds the camera on that view.</summary>
+    public const string ViewVariable = "CURBSIDE_PROPS_VIEW";
+
+    private static readonly Dictionary<string, (Vector3 From, Vector3 At)> Views = new()
+    {
+        ["billboard"] = (new Vector3(1.5f, 3.2f, -2f), new Vector3(11f, 5f, 12f)),
+        ["wreck"] = (new Vector3(-1.5f, 2.6f, -17f), new Vector3(-6.8f, 0.6f, -10f)),
+        ["shelter"] = (new Vector3(1.2f, 2.2f, 4f), new Vector3(6.8f, 1.2f, 12f)),
+        ["street"] = (new Vector3(-2f, 5.5f, -34f), new Vector3(3f, 1f, 0f)),
+    };
+
     /// <summary>The street runs along +Z; the road is 10 m wide and the pavements start 5.2 m either side of its middle.</summary>
     public const float RoadHalfWidth = 5f, PavementFrom = 5.2f, PavementTo = 9.5f;
 
@@ -47,14 +58,16 @@ public static class CityPropsScene
         yield return null;
 
         var hud = Hud(out var orderLabel, out var dashboard);
-        // Turned a little toward the oncoming car.
-        BillboardBuilder.Billboard(props, new Vector3(-11f, 0.12f, 2f), 300f, OperationDirection.LeftToRight, label: orderLabel).WaitBeforeTurnTime = 3f;
-        BillboardBuilder.Billboard(props, new Vector3(-11f, 0.12f, 36f), 300f, OperationDirection.InsideOut, parts: 5);
+        // Turned a little toward the oncoming car. The first, in view from the start, turns slowly for the camera.
+        var first = BillboardBuilder.Billboard(props, new Vector3(11f, 0.12f, 12f), 60f, OperationDirection.LeftToRight, label: orderLabel);
+        first.WaitBeforeTurnTime = 2f;
+        first.Turnspeed = 24f;
+        BillboardBuilder.Billboard(props, new Vector3(-11f, 0.12f, 22f), 300f, OperationDirection.InsideOut, parts: 5);
         BillboardBuilder.Billboard(props, new Vector3(11f, 0.12f, 66f), 60f, OperationDirection.OutsideIn);
         Pedestrians(props);
 
         var spawn = new GameObject("PlayerSpawnPoint");
-        spawn.Transform.Position = new Vector3(2.2f, 0.05f, -32f);
+        spawn.Transform.Position = new Vector3(2.2f, 0.05f, -26f);
         var camera = Camera();
         var handler = new Gameplay_Handler { PlayerSpawnPoint = spawn.Transform, PlayerCamera = camera };
         var city = new GameObject("Gameplay_Handler");
@@ -62,6 +75,8 @@ public static class CityPropsScene
         new GameObject("Exterior_Obj").AddComponent<Exterior_Obj>();
         city.AddComponent(handler);
         city.AddComponent(new PropsSceneDriver { City = handler, Dashboard = dashboard, AutopilotAfter = AutopilotSeconds() });
+        if (Environment.GetEnvironmentVariable(ViewVariable) is { } view && Views.TryGetValue(view, out var shot))
+            city.GetComponent<PropsSceneDriver>()!.HeldView = shot;
         _ = hud;
         yield return null;
     }
@@ -131,7 +146,7 @@ public static class CityPropsScene
         for (float z = -60f; z < 125f; z += 14f)
             foreach (float side in new[] { -1f, 1f })
             {
-                if ((side < 0 && z is > -8f and < 46f) || (side > 0 && z is > 56f and < 76f)) continue; // the billboards stand on open ground there
+                if ((side < 0 && z is > 8f and < 34f) || (side > 0 && (z is > 2f and < 22f || z is > 56f and < 76f))) continue; // the billboards stand on open ground there
                 float height = 6f + (float)rng.NextDouble() * 10f;
                 var m = wallMaterials[rng.Next(wallMaterials.Length)];
                 var at = new Vector3(side * (PavementTo + 6f), height / 2f, z);
@@ -146,18 +161,18 @@ public static class CityPropsScene
     private static void Furniture(Transform props)
     {
         // Gutter props the car can reach: bins, and chairs put out by a café.
-        StreetFurniture.Bin(props, new Vector3(4.9f, 0f, -14f), 0f);
-        StreetFurniture.Chair(props, new Vector3(4.75f, 0f, -6f), 80f);
-        StreetFurniture.Chair(props, new Vector3(4.7f, 0f, -4.8f), 100f);
-        StreetFurniture.Bin(props, new Vector3(4.9f, 0f, 14f), 0f);
+        StreetFurniture.Bin(props, new Vector3(4.9f, 0f, -4f), 0f);
+        StreetFurniture.Chair(props, new Vector3(4.75f, 0f, 3f), 80f);
+        StreetFurniture.Chair(props, new Vector3(4.7f, 0f, 4.2f), 100f);
+        StreetFurniture.Bin(props, new Vector3(4.9f, 0f, 22f), 0f);
         StreetFurniture.Bin(props, new Vector3(-4.9f, 0f, 20f), 0f);
-        StreetFurniture.ClangingSign(props, new Vector3(3.8f, 0f, 26f), 0f);
-        StreetFurniture.Chair(props, new Vector3(6.2f, 0.12f, -5.4f), 200f);
-        StreetFurniture.BusStop(props, new Vector3(6.8f, 0.12f, 4f), 90f);
+        StreetFurniture.ClangingSign(props, new Vector3(3.8f, 0f, 30f), 0f);
+        StreetFurniture.Chair(props, new Vector3(6.2f, 0.12f, 3.6f), 200f);
+        StreetFurniture.BusStop(props, new Vector3(6.8f, 0.12f, 12f), 90f);
         var wreck = StreetFurniture.BusStop(props, new Vector3(-6.8f, 0.12f, -10f), 270f);
         wreck.GameObject.AddComponent<WreckAtStart>();
         StreetFurniture.CornerMirror(props, new Vector3(5.6f, 0.12f, 32f), 70f);
-        for (float z = -50f; z < 125f; z += 18f)
+        for (float z = -46f; z < 125f; z += 18f)
         {
             StreetFurniture.Lamp(props, new Vector3(PavementFrom + 0.5f, 0.12f, z), 90f);
             StreetFurniture.Lamp(props, new Vector3(-PavementFrom - 0.5f, 0.12f, z + 9f), 270f);
@@ -260,7 +275,18 @@ public sealed class PropsSceneDriver : Component
 
     public float TargetKmh = 34f;
 
+    /// <summary>A fixed camera pose (from, looking at) instead of the chase camera, for screenshots.</summary>
+    public (Vector3 From, Vector3 At)? HeldView;
+
     private float _started = -1f;
+
+    protected override void LateUpdate()
+    {
+        if (HeldView is not { } view || City?.PlayerCamera is not { } camera) return;
+        camera.Enabled = false;
+        camera.Transform.Position = view.From;
+        camera.Transform.LookAt(view.At);
+    }
 
     protected override void Update()
     {

@@ -36,7 +36,7 @@ public static class PropArt
         Transparent = true, Glossiness = 0.9f, DoubleSided = true,
     };
 
-    public static Material ShelterRoof => _shelterRoof ??= new Material("Shelter Roof", new Color(0.78f, 0.8f, 0.82f)) { Glossiness = 0.5f };
+    public static Material ShelterRoof => _shelterRoof ??= new Material("Shelter Roof", new Color(0.52f, 0.58f, 0.64f)) { Glossiness = 0.5f };
 
     public static Material LampGlow => _lampGlow ??= new Material("Street Lamp", new Color(1f, 0.95f, 0.78f)) { EmissionColor = new Color(0.9f, 0.84f, 0.6f) };
 
