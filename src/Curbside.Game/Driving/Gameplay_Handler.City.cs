@@ -77,6 +77,13 @@ public sealed partial class Gameplay_Handler
         SendEvent(IsPoliceChase ? "StartedPoliceChase" : "StartedCityGameplay", 0);
     }
 
+    /// <summary>The car carries the probe the city's block zones listen for.</summary>
+    protected override void OnPlayerSpawned(GameObject car)
+    {
+        City.CityZoneProbe.ConfigureLayers();
+        City.CityZoneProbe.Attach(car);
+    }
+
     /// <summary>Lets the police car go, in the chase variant only; its siren starts with it.</summary>
     public void startPoliceChase()
     {

@@ -86,12 +86,19 @@ public sealed class CityTrafficTests
     }
 
     [Fact]
-    public void The_tunnel_leaves_a_trigger_volume_for_its_echo()
+    public void The_tunnel_echoes_while_the_car_is_inside()
     {
         using var city = new CityGame();
-        var zone = city.Game.Find(CityBlocks.ReverbZoneName);
-        var box = zone.GetComponent<BoxCollider>()!;
+        var echo = GameObject.FindObjectOfType<Curbside.Game.World.Props.EnableReverbZone>()!;
+        var box = echo.GetComponent<BoxCollider>()!;
+        Assert.Equal(CityGrid.Street(CityPlan.TunnelStreet), echo.Transform.Position.X, 1);
+        Assert.False(echo.ReverbZone!.ActiveSelf);
+
+        var body = CityGame.Car.Rigidbody!;
+        body.Position = new Vector3(echo.Transform.Position.X + CityGrid.LaneOffset, 0.05f, echo.Transform.Position.Z);
+        city.Game.Frames(5);
+
+        Assert.True(echo.ReverbZone.ActiveSelf);
         Assert.True(box.IsTrigger);
-        Assert.Equal(CityGrid.Street(CityPlan.TunnelStreet), zone.Transform.Position.X, 1);
     }
 }

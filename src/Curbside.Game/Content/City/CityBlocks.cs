@@ -26,7 +26,7 @@ public static class CityBlocks
         Ground(batch, root);
         Markings(batch);
         Boundary(batch);
-        Tunnel(batch, root);
+        Tunnel(batch);
         batch.Build();
 
         var rng = new Random(16);
@@ -257,8 +257,8 @@ public static class CityBlocks
 
     // ---- tunnel ---------------------------------------------------------------------------------
 
-    /// <summary>The covered stretch of a north-south street: walls at the kerbs, a roof, lamps; the reverb goes in <see cref="ReverbZoneName"/>.</summary>
-    private static void Tunnel(StaticBatch batch, Transform root)
+    /// <summary>The covered stretch of a north-south street: walls beyond the pavements, a roof, lamps (its echo: <see cref="CityStreetLife.TunnelEcho"/>).</summary>
+    private static void Tunnel(StaticBatch batch)
     {
         float x = Street(CityPlan.TunnelStreet);
         float z0 = Street(CityPlan.TunnelFromStreet) + HalfRoad + 4f, z1 = Street(CityPlan.TunnelFromStreet + 1) - HalfRoad - 4f;
@@ -280,16 +280,5 @@ public static class CityBlocks
             batch.Add(CityArt.Wall, CityArt.UnitBox, new Vector3(x, top + 0.9f, end), Quaternion.Identity, new Vector3(span + 3f, 1.8f, 0.8f));
         for (float z = z0 + 3f; z < z1; z += 5f)
             batch.Add(CityArt.TunnelLight, CityArt.UnitBox, new Vector3(x, top - 0.05f, z), Quaternion.Identity, new Vector3(1.6f, 0.1f, 0.5f));
-
-        // Where the tunnel's echo is switched on.
-        var zone = new GameObject(ReverbZoneName, root);
-        zone.Transform.Position = new Vector3(x, top / 2f, midZ);
-        zone.AddComponent(new BoxCollider { Size = new Vector3(span, top, length), IsTrigger = true });
-        ReverbZone = zone;
     }
-
-    public const string ReverbZoneName = "Tunnel Reverb Zone";
-
-    /// <summary>The tunnel's trigger volume, for the reverb.</summary>
-    public static GameObject? ReverbZone { get; private set; }
 }

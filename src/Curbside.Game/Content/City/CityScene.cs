@@ -49,7 +49,14 @@ public static class CityScene
         CityTraffic.Build(traffic.Transform);
         city.TransficSpawner = traffic;
         city.TrafficSettings = new GameObject("TrafficSettings");
-        city.PadestriansParent = new GameObject("PadestriansParent");
+        var walkers = new GameObject("PadestriansParent");
+        CityStreetLife.Pedestrians(walkers.Transform, city);
+        city.PadestriansParent = walkers;
+        var life = new GameObject("Street Life").Transform;
+        CityStreetLife.Props(CityBlocks.BlockRoots);
+        CityStreetLife.Billboards(life);
+        CityStreetLife.TunnelEcho(life);
+        CityStreetLife.BlockZones(life, CityBlocks.BlockRoots);
         var police = new GameObject("PoliceChaseElements");
         CityPolice.Build(police.Transform, hud);
         city.PoliceChaseElements = police;
@@ -96,8 +103,6 @@ public static class CityScene
         var jingle = Source("SpeedCamSuccess_Music", _successMusic, loop: true, volume: 0.4f);
         jingle.OutputGroup = Curbside.Game.Settings.GameMixer.Music;
         city.SpeedCamSuccess_Music = jingle;
-        var street = new GameObject("StreetFx");
-        city.StreetFx = street.AddComponent(new AudioSource { SpatialBlend = 1f, MinDistance = 4f, MaxDistance = 60f });
         _click ??= Frame.MenuSounds.Click;
         ui = Source("UI Sounds", _click, loop: false, volume: 0.8f);
     }
