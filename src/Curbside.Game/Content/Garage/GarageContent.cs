@@ -69,8 +69,9 @@ public sealed class GarageContent
 
     private void BuildCameras()
     {
-        _menu.RendererCam = GameObject.Find("Menu Camera");
         var stage = _mount.Parent!.Parent!;
+        // Still dormant while the scene is built, so found under the stage rather than by a scene-wide search.
+        _menu.RendererCam = stage.Find("Menu Camera")?.GameObject;
         var focus = new GameObject("Car Focus", stage);
         focus.Transform.Position = new Vector3(0f, 0.7f, 0f);
         _menu.vehicle = focus.Transform;
