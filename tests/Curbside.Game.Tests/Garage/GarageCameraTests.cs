@@ -45,8 +45,8 @@ public sealed class GarageCameraTests : IDisposable
         _game.Frames(1);
     }
 
-    private static float LookError(Transform camera, Vector3 point) =>
-        1f - Vector3.Dot(camera.Forward, Vector3.Normalize(point - camera.Position));
+    private static float LookError(UltimateGarageCam camera, Vector3 point) =>
+        1f - Vector3.Dot(camera.LookDirection, Vector3.Normalize(point - camera.Transform.Position));
 
     [Theory]
     [InlineData(0f, -40f)]
@@ -59,7 +59,7 @@ public sealed class GarageCameraTests : IDisposable
         {
             Drag(OverTheCar, dx, dy, 5);
             Assert.InRange(cam.rotationXAxis, cam.yMinLimit, cam.yMaxLimit);
-            Assert.InRange(Euler.FromQuaternion(cam.Transform.Rotation).X, cam.yMinLimit - 0.01f, cam.yMaxLimit + 0.01f);
+            Assert.InRange(MathF.Asin(-cam.LookDirection.Y) * Euler.Rad2Deg, cam.yMinLimit - 0.01f, cam.yMaxLimit + 0.01f);
         }
         _game.RunSeconds(1f);
         Assert.InRange(cam.rotationXAxis, cam.yMinLimit, cam.yMaxLimit);
@@ -125,7 +125,7 @@ public sealed class GarageCameraTests : IDisposable
         {
             _game.Frames(1);
             seconds += Time.FrameDeltaTime;
-            Assert.True(LookError(cam.Transform, cam.MainTarget!.Position) < 1e-3f, "the glide looks at the car");
+            Assert.True(LookError(cam, cam.MainTarget!.Position) < 1e-3f, "the glide looks at the car");
         }
         Assert.False(cam.StartLerp);
         Assert.True(seconds <= 2f, $"the glide took {seconds} s");
@@ -178,7 +178,7 @@ public sealed class GarageCameraTests : IDisposable
             previous = cam.Transform.Position;
         }
         Assert.True(longest < 0.25f, $"a frame moved the camera {longest} m");
-        Assert.True(LookError(cam.Transform, menu.rims.Position) < 1e-3f, "it ends looking at the wheel");
+        Assert.True(LookError(cam, menu.rims.Position) < 1e-3f, "it ends looking at the wheel");
         Assert.Equal(cam.distance, Vector3.Distance(cam.Transform.Position, menu.rims.Position), 0.05f);
     }
 

@@ -84,11 +84,11 @@ public sealed class GarageContent
 
         var garage = new GameObject("GarageCam") { Tag = Camera.MainCameraTag };
         garage.AddComponent(new Camera { FieldOfView = Manu_Handler.GarageFieldOfView, Depth = 1, ClearFlags = CameraClearFlags.SolidColor, ClearColor = MenuStyle.Night, FarClip = 120f });
-        // It starts from a three-quarter view above the front, far enough out that the car sits between the card
-        // on the left and the buy button on the right.
+        // It starts from a three-quarter view above the front, far enough out and turned a little left so the car
+        // stands clear of the card on the left.
         garage.Transform.Rotation = Euler.ToQuaternion(11f, 28f, 0f);
         var home = new GameObject("Garage Camera Home", stage);
-        garage.AddComponent(new UltimateGarageCam { MainTarget = focus.Transform, DefaultPosition = home.Transform, distance = 8.6f, distanceMax = 10f });
+        garage.AddComponent(new UltimateGarageCam { MainTarget = focus.Transform, DefaultPosition = home.Transform, distance = 8.6f, FramingYaw = 6f });
         garage.SetActive(false);
         _menu.GarageCam = garage;
 
