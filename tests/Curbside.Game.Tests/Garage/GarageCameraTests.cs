@@ -245,6 +245,13 @@ public sealed class GarageCameraTests : IDisposable
         Assert.Equal("GarageCam", Camera.Main?.GameObject.Name);
         Assert.Equal(40f, Camera.Main!.FieldOfView);
         Assert.NotEqual(held, cam.Transform.Position);
+        // A screen that set its own field of view (a customization panel) gets it back.
+        Camera.Main.FieldOfView = 25f;
+        _game.Click("Garage Settings Button");
+        _game.Click("Settings Back");
+        _game.RunSeconds(1f);
+        Assert.Equal(25f, Camera.Main!.FieldOfView);
+
         // The idle flight waits for the main screen.
         Assert.Equal(-1, Garage_Customization.instance.PlayingPath);
         _game.Click("Garage_Back_Btn");
