@@ -132,6 +132,31 @@ public sealed class GarageHubTests : IDisposable
         Assert.NotEqual(flying, Hub.PlayingPath);
     }
 
+    [Fact]
+    public void Every_flight_stays_in_the_room_and_keeps_the_car_in_the_middle_of_the_picture()
+    {
+        ToMenu();
+        var camera = Manu_Handler.instance!.RendererCam!.GetComponent<Camera>()!;
+        var car = Manu_Handler.instance.vehicle!.Position;
+        float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * Euler.Deg2Rad), aspect = 16f / 9f;
+        foreach (var path in Hub.AnimationPaths)
+        {
+            var animator = path.GetComponent<CameraPathAnimator>()!;
+            for (float t = 0f; t <= animator.Duration; t += 0.25f)
+            {
+                var (position, rotation) = animator.PoseAt(t);
+                Assert.InRange(position.X, -10.4f, 10.4f);
+                Assert.InRange(position.Y, 0.4f, 6.5f);
+                Assert.InRange(position.Z, -12f, 8.4f);
+                Assert.InRange(Vector3.Distance(position, car), 4.5f, 12f);
+                var local = Vector3.Transform(car - position, Quaternion.Inverse(rotation));
+                float up = local.Y / (local.Z * tanHalf), across = local.X / (local.Z * tanHalf * aspect);
+                // Above the bottom row of buttons and cards, below the top strip, and not off to a side.
+                Assert.True(up is > -0.2f and < 0.5f && MathF.Abs(across) < 0.3f, $"{path.Name} at {t} s puts the car at ({across}, {up})");
+            }
+        }
+    }
+
     // ---- ticks -------------------------------------------------------------------------------------
 
     private static Image[] Ticks(string list, int count)
