@@ -43,6 +43,7 @@ public sealed partial class Manu_Handler
         AdRequests.ShowInterstitial();
         GarageScreens?.SetActive(true);
         vehicleData = VehicleDataManager.instance?.data;
+        Upgrades_Manager.Live?.ApplyOnScreenDisableSettings();
         if (Garage_Customization.Live is { VehicleIcon: { } icon }
             && Vehicles_Data_Container.Live?.Entry(Prefs.GetInt(ProgressKeys.PlayerVehicleID))?.icon_PNG is { } sprite)
             icon.Sprite = sprite;
