@@ -1,8 +1,8 @@
+using Curbside.Game.Frame;
 using Curbside.Game.Vehicle;
 using Curbside.Platform.Animation;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
-using Curbside.Platform.Rendering;
 using Curbside.Platform.UI;
 
 namespace Curbside.Game.Garage;
@@ -16,10 +16,8 @@ public enum OptionList { Color, Visuals, RimColor, Rims, Tires, Spoiler, Skooper
 /// </summary>
 public sealed partial class Garage_Customization
 {
-    public Color CustomizationBtn_ImgEnabledColor = Color.White;
-    public Color CustomizationBtn_ImgDisabledColor = new(1f, 1f, 1f, 0.25f);
-    public Color CustomizationBtn_TxtEnabledColor = Color.White;
-    public Color CustomizationBtn_TxtDisabledColor = new(1f, 1f, 1f, 0.3f);
+    /// <summary>Entry colours of the customization menu, the same object the event lists use.</summary>
+    public CustomizationButtonColors colors = new();
 
     public Text? ShowColorsPrice_Txt, ShowVinylsPrice_Txt, ShowRimsPrice_Txt, ShowTirePrice_Txt, ShowSpoilersPrice_Txt, ShowSkoopersPrice_Txt;
 

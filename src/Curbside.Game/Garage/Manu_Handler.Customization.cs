@@ -37,7 +37,6 @@ public sealed partial class Manu_Handler
         UpGradesPanel?.SetActive(true);
         VehicleSelection.Live?.TuneButton?.SetActive(false);
         Upgrades_Manager.Live?.ApplyOnScreenEnableSettings();
-        PlayAnimations(UpGradesPanel);
     }
 
     public void UpGradesBack_Btn()
@@ -46,7 +45,6 @@ public sealed partial class Manu_Handler
         UpGradesPanel?.SetActive(false);
         VehicleSelection.Live?.TuneButton?.SetActive(true);
         Upgrades_Manager.Live?.ApplyOnScreenDisableSettings();
-        StartCoroutine(StatsDelay(StatsRevealDelay));
     }
 
     public void Customization_Btn()
@@ -251,8 +249,9 @@ public sealed partial class Manu_Handler
         if (entry?.GetComponent<Button>() is { } button) button.Interactable = offered;
         var hub = Garage_Customization.Live;
         if (hub is null) return;
-        if (icon != null) icon.Color = offered ? hub.CustomizationBtn_ImgEnabledColor : hub.CustomizationBtn_ImgDisabledColor;
-        if (label != null) label.Color = offered ? hub.CustomizationBtn_TxtEnabledColor : hub.CustomizationBtn_TxtDisabledColor;
+        var c = hub.colors;
+        if (icon != null) icon.Color = offered ? c.CustomizationBtn_ImgEnabledColor : c.CustomizationBtn_ImgDisabledColor;
+        if (label != null) label.Color = offered ? c.CustomizationBtn_TxtEnabledColor : c.CustomizationBtn_TxtDisabledColor;
     }
 
     private void FocusOn(Transform? target) => FocusGarageCamera(target);
