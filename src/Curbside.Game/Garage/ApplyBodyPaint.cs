@@ -31,7 +31,7 @@ public sealed class ApplyBodyPaint : Component
         {
             hub?.PaintPanel_ApplyPaint(color);
             Color_Value = paintType.ToString();
-            hub?.MarkPicked(OptionList.Color, k);
+            hub?.ApplyColorTickImage(k);
             Paint_index = k;
         }
         Manu_Handler.instance?.SaveColorData_Btn?.SetActive(vehicleData is null || Paint_index != vehicleData.SavedColor_index);

@@ -33,7 +33,7 @@ public sealed class ApplyBodyVisuals : Component
         if (till is not null) till.VinylsPrice = Price;
         var hub = Garage_Customization.Live;
         Garage_Customization.ShowPrice(hub?.ShowVinylsPrice_Txt, Price);
-        hub?.MarkPicked(OptionList.Visuals, Vinyls_index);
+        hub?.ApplyVisualsTickImage(Vinyls_index);
         hub?.PlayClick();
     }
 }

@@ -27,7 +27,7 @@ public sealed class ApplyRimPaint : Component
         if ((uint)k < GarageData.ColorCount && Data_Info_Handler.Live?.garageData?.ColorString(k) is { } color)
         {
             hub?.RimsPanel_ApplyRimPaint(color);
-            hub?.MarkPicked(OptionList.RimColor, k);
+            hub?.ApplyRimColorTickImage(k);
             index = k;
         }
         // One key for every car: the rim-colour list opens on the colour picked last.

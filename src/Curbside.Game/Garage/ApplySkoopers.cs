@@ -31,7 +31,7 @@ public sealed class ApplySkoopers : Component
         if (till is not null) till.SkooperPrice = Price;
         var hub = Garage_Customization.Live;
         Garage_Customization.ShowPrice(hub?.ShowSkoopersPrice_Txt, Price);
-        hub?.MarkPicked(OptionList.Skooper, skooper_index);
+        hub?.ApplySkooperTickImage(skooper_index);
         hub?.PlayClick();
     }
 }

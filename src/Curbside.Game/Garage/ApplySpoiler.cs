@@ -31,7 +31,7 @@ public sealed class ApplySpoiler : Component
         if (till is not null) till.SpoilerPrice = Price;
         var hub = Garage_Customization.Live;
         Garage_Customization.ShowPrice(hub?.ShowSpoilersPrice_Txt, Price);
-        hub?.MarkPicked(OptionList.Spoiler, spoiler_index);
+        hub?.ApplySpoilerTickImage(spoiler_index);
         hub?.PlayClick();
     }
 }

@@ -42,7 +42,7 @@ public sealed class ApplyTire : Component
             if (hub is not null) hub.WheelIsChanged = true;
         }
         Garage_Customization.ShowPrice(hub?.ShowTirePrice_Txt, (till?.WheelsWidthPrice ?? 0) + (till?.TiresPrice ?? 0));
-        hub?.MarkPicked(OptionList.Tires, Tire_index);
+        hub?.ApplyTiresTickImage(Tire_index);
         hub?.PlayClick();
     }
 }

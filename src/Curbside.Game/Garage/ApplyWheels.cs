@@ -56,7 +56,7 @@ public sealed class ApplyWheels : Component
             Garage_Customization.ShowPrice(hub?.ShowRimsPrice_Txt, Price);
         }
         if (till is not null) till.RimIndex = wheel_index;
-        hub?.MarkPicked(OptionList.Rims, wheel_index);
+        hub?.ApplyRimsTickImage(wheel_index);
 
         if (car is not null && wheel is not null) manager.FitWheelCopies(car, wheel);
         int width = till?.TireWidthIndex ?? vehicleData.SavedTireWidth_index;

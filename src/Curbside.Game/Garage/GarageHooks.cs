@@ -9,7 +9,10 @@ public sealed partial class VehicleDataManager
 {
     partial void SyncGarageTireWidthSlider()
     {
-        if (Garage_Customization.Live?.TireWidthSlider is { } slider && data is not null) slider.Value = data.SavedTireWidth_index;
+        if (data is null) return;
+        // A car shown again drops whatever width was only previewed, even before the slider has its listener.
+        if (Data_Handler.Live is { } till) till.TireWidthIndex = data.SavedTireWidth_index;
+        if (Garage_Customization.Live?.TireWidthSlider is { } slider) slider.Value = data.SavedTireWidth_index;
     }
 
     partial void PlaySaveSound() => Garage_Customization.Live?.SaveDataAudio?.Play();
@@ -17,8 +20,9 @@ public sealed partial class VehicleDataManager
 
 public sealed partial class TireWidth
 {
+    // Only the wheel panels preview a width; anywhere else in the garage the car shows what it has bought.
     partial void TakePreviewedWidth(ref int index)
     {
-        if (Data_Handler.Live is { } till) index = till.TireWidthIndex;
+        if (Data_Handler.Live is { } till && Frame.Manu_Handler.instance is { IsPreviewingWidth: true }) index = till.TireWidthIndex;
     }
 }

@@ -28,9 +28,6 @@ public sealed partial class Manu_Handler
     public Image? SpoilerBtn_icon, SkooperBtn_icon;
     public Text? SpoilerBtn_Text, SkooperBtn_Text;
 
-    /// <summary>Where the garage camera looks: the whole car, a wheel, the spoiler, the scoop, the exhaust.</summary>
-    public Transform? vehicle, rims, spoiler, skooper, smoke;
-
     public void UpGrades_Btn()
     {
         ToBeDisableDuringUpgrades?.SetActive(false);
@@ -74,22 +71,22 @@ public sealed partial class Manu_Handler
     public void PaintCustomization_Btn()
     {
         SaveColorData_Btn?.SetActive(false);
-        Garage_Customization.Live?.MarkSaved(OptionList.Color);
+        Garage_Customization.Live?.CheckColorTick();
         OpenOptionPanel(Paint_CustomizePanel, PartsFieldOfView);
     }
 
     public void VinylsCustomization_Btn()
     {
         SaveVinylsData_Btn?.SetActive(false);
-        Garage_Customization.Live?.MarkSaved(OptionList.Visuals);
+        Garage_Customization.Live?.CheckVisualsTick();
         OpenOptionPanel(Vinyl_CustomizePanel, PartsFieldOfView);
     }
 
     public void TiresCustomization_Btn()
     {
         SaveTiresData_Btn?.SetActive(false);
-        Garage_Customization.Live?.MarkSavedWidth();
-        Garage_Customization.Live?.MarkSaved(OptionList.Tires);
+        Garage_Customization.Live?.CheckTireWidthSelection();
+        Garage_Customization.Live?.CheckTiresTick();
         StartFromSaved(tires: true);
         FocusOn(rims);
         OpenOptionPanel(Tire_CustomizePanel, WheelsFieldOfView);
@@ -98,7 +95,7 @@ public sealed partial class Manu_Handler
     public void RimsCustomization_Btn()
     {
         SaveRimsData_Btn?.SetActive(false);
-        Garage_Customization.Live?.MarkSaved(OptionList.Rims);
+        Garage_Customization.Live?.CheckRimsTick();
         StartFromSaved(tires: false);
         FocusOn(rims);
         OpenOptionPanel(Rims_CustomizePanel, WheelsFieldOfView);
@@ -114,7 +111,7 @@ public sealed partial class Manu_Handler
         ChangeRims_Bottom?.SetActive(false);
         ChangeRimColor_Btn?.SetActive(false);
         ChangeRim_Btn?.SetActive(true);
-        Garage_Customization.Live?.MarkSaved(OptionList.RimColor);
+        Garage_Customization.Live?.CheckRimColorTick();
         PlayAnimations(ChangeRimsColor_Bottom);
     }
 
@@ -131,7 +128,7 @@ public sealed partial class Manu_Handler
     {
         RemoveSpoilersData_Btn?.SetActive(VehicleDataManager.instance?.data is { SpoilerIsApplied: true });
         SaveSpoilersData_Btn?.SetActive(false);
-        Garage_Customization.Live?.MarkSaved(OptionList.Spoiler);
+        Garage_Customization.Live?.CheckSpoilerTick();
         FocusOn(spoiler);
         OpenOptionPanel(Spoiler_CustomizePanel, PartsFieldOfView);
     }
@@ -140,7 +137,7 @@ public sealed partial class Manu_Handler
     {
         RemoveSkoopersData_Btn?.SetActive(VehicleDataManager.instance?.data is { SkooperIsApplied: true });
         SaveSkoopersData_Btn?.SetActive(false);
-        Garage_Customization.Live?.MarkSaved(OptionList.Skooper);
+        Garage_Customization.Live?.CheckSkooperTick();
         FocusOn(skooper);
         OpenOptionPanel(Skooper_CustomizePanel, PartsFieldOfView);
     }
@@ -193,6 +190,9 @@ public sealed partial class Manu_Handler
 
     private static bool Shown(GameObject? go) => go != null && go.ActiveInHierarchy;
 
+    /// <summary>A wheels panel is open, so the wheels show the width on the slider rather than the bought one.</summary>
+    public bool IsPreviewingWidth => Shown(Tire_CustomizePanel) || Shown(Rims_CustomizePanel);
+
     private void OpenOptionPanel(GameObject? panel, float fov)
     {
         CustomizationPanel?.SetActive(false);
@@ -214,12 +214,19 @@ public sealed partial class Manu_Handler
     }
 
     /// <summary>
-    /// The till starts a wheels panel from what the car has, so a purchase never records a rim, rim colour or tyre
-    /// last previewed on another car.
+    /// The till starts a wheels panel from what the car has, so a purchase never records a rim, rim colour, tyre or
+    /// width last previewed on another car (or read before the car's save file was).
     /// </summary>
     private static void StartFromSaved(bool tires)
     {
         if (Data_Handler.Live is not { } till || VehicleDataManager.instance?.data is not { } record) return;
+        till.TireWidthIndex = record.SavedTireWidth_index;
+        till.WheelsWidthPrice = 0;
+        if (Garage_Customization.Live is { } hub)
+        {
+            hub.WidthIsChanged = false;
+            hub.TireWidthSlider?.SetValueWithoutNotify(record.SavedTireWidth_index);
+        }
         if (tires)
         {
             till.TiresIndex = record.SavedTire_index;
@@ -231,7 +238,7 @@ public sealed partial class Manu_Handler
             till.RimPaintIndex = record.SavedRimColor_index;
             till.WheelsPrice = 0;
         }
-        if (Garage_Customization.Live is { } hub) hub.WheelIsChanged = false;
+        if (Garage_Customization.Live is { } wheelsHub) wheelsHub.WheelIsChanged = false;
     }
 
     /// <summary>Shows the driven car again (its saved look) and sends the garage camera home.</summary>
@@ -249,19 +256,16 @@ public sealed partial class Manu_Handler
         if (entry?.GetComponent<Button>() is { } button) button.Interactable = offered;
         var hub = Garage_Customization.Live;
         if (hub is null) return;
-        var c = hub.colors;
-        if (icon != null) icon.Color = offered ? c.CustomizationBtn_ImgEnabledColor : c.CustomizationBtn_ImgDisabledColor;
-        if (label != null) label.Color = offered ? c.CustomizationBtn_TxtEnabledColor : c.CustomizationBtn_TxtDisabledColor;
+        if (icon != null) icon.Color = offered ? hub.CustomizationBtn_ImgEnabledColor : hub.CustomizationBtn_ImgDisabledColor;
+        if (label != null) label.Color = offered ? hub.CustomizationBtn_TxtEnabledColor : hub.CustomizationBtn_TxtDisabledColor;
     }
 
-    private void FocusOn(Transform? target) => FocusGarageCamera(target);
+    private static void FocusOn(Transform? target)
+    {
+        if (UltimateGarageCam.Live is { } camera && target != null) camera.MainTarget = target;
+    }
 
-    /// <summary>Points the garage camera at a focus point.</summary>
-    partial void FocusGarageCamera(Transform? target);
+    private static void ReturnGarageCamera() => UltimateGarageCam.Live?.InitialPosition();
 
-    /// <summary>Glides the garage camera back to where it starts.</summary>
-    partial void ReturnGarageCamera();
-
-    /// <summary>Hides the tick marks of the car list.</summary>
-    partial void HideVehicleButtonTicks();
+    private static void HideVehicleButtonTicks() => Garage_Customization.Live?.DiableAllVehicleButtonTicks();
 }

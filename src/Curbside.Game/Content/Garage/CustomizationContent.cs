@@ -30,16 +30,14 @@ public sealed class CustomizationContent
     private readonly Data_Handler _till;
     private readonly Transform _canvas;
 
-    /// <summary>The tick images of each list, in option order, for the hub's tick marks.</summary>
-    public Dictionary<OptionList, Image[]> Ticks { get; } = new();
-
     public CustomizationContent(Manu_Handler menu, MenuKit kit, Garage_Customization hub, Transform garageCanvas)
     {
         _menu = menu;
         _kit = kit;
         _hub = hub;
         _canvas = garageCanvas;
-        _till = new GameObject("Data_Handler", garageCanvas).AddComponent(new Data_Handler());
+        // Always shown: the cars on the turntable read the width being previewed from it from the first frame on.
+        _till = new GameObject("Data_Handler").AddComponent(new Data_Handler());
     }
 
     private static CarDefinition DrivenCar => CarDefinitions.ById(Math.Clamp(Prefs.GetInt(ProgressKeys.PlayerVehicleID), 0, CarDefinitions.Count - 1));
@@ -57,33 +55,12 @@ public sealed class CustomizationContent
         BuildSmoke();
     }
 
-    /// <summary>Where the garage camera looks while a panel is open, carried round by the turntable with the car.</summary>
-    public void BuildFocusPoints(Transform mount)
-    {
-        Transform Point(string name, Vector3 at)
-        {
-            var go = new GameObject(name, mount);
-            go.Transform.LocalPosition = at;
-            return go.Transform;
-        }
-        _menu.vehicle = Point("Focus Vehicle", new Vector3(0f, 0.7f, 0f));
-        _menu.rims = Point("Focus Rims", new Vector3(-0.85f, 0.35f, 1.3f));
-        _menu.spoiler = Point("Focus Spoiler", new Vector3(0f, 1.05f, -2f));
-        _menu.skooper = Point("Focus Scoop", new Vector3(0f, 1f, 1.1f));
-        _menu.smoke = Point("Focus Smoke", new Vector3(0.4f, 0.35f, -2.3f));
-    }
-
     // ---- sounds --------------------------------------------------------------------------------
 
     private void BuildSounds()
     {
-        var sounds = new GameObject("Garage Sounds", _canvas);
-        _hub.BtnClick_ASouce = sounds.AddComponent(new AudioSource());
-        _hub.BtnClick_Clip = MenuSounds.Click;
-        _hub.BtnClickBack_Clip = MenuSounds.WhooshOut;
         _hub.SaveDataAudio = Source("Save Sound", GarageSounds.Saved);
         _hub.NotEnoughCashAudio = Source("Cannot Afford Sound", GarageSounds.CannotAfford);
-        _hub.colors = MenuStyle.ButtonColors;
     }
 
     private AudioSource Source(string name, AudioClip clip) =>
@@ -145,7 +122,7 @@ public sealed class CustomizationContent
             prices[k] = (applier, price);
             first ??= tile;
         }
-        Ticks[OptionList.Color] = ticks;
+        _hub.AllColorBtn_Tick = ticks;
         FollowPrices(panel, () =>
         {
             int price = DrivenCar.Garage.PaintPrice;
@@ -171,7 +148,7 @@ public sealed class CustomizationContent
             stripe.RaycastTarget = false;
             appliers[i] = (tile.GameObject.AddComponent(new ApplyBodyVisuals { Vinyls_index = i }), price, stripe);
         }
-        Ticks[OptionList.Visuals] = ticks;
+        _hub.AllVisualsBtn_Tick = ticks;
         FollowPrices(panel, () =>
         {
             var car = DrivenCar;
@@ -203,7 +180,7 @@ public sealed class CustomizationContent
             SetPrice(tirePrice, price);
             first ??= tile;
         }
-        Ticks[OptionList.Tires] = ticks;
+        _hub.AllTiresBtn_Tick = ticks;
 
         // The width slider sits over the tyre row: four steps, each with its price and a marker on the bought one.
         var widthCard = UiKit.Panel(panel.Transform, "Tire Width", UiPlace.At(TextAnchor.LowerLeft, 32, -176, 4 * (TileSize + TileGap) - TileGap, 92), MenuStyle.Ink);
@@ -248,7 +225,7 @@ public sealed class CustomizationContent
             UiKit.Image(hub.Transform, "Hub", UiPlace.Fill(15), MenuStyle.Tile, UiKit.CircleSprite).RaycastTarget = false;
             appliers[i] = (tile.GameObject.AddComponent(new ApplyWheels { wheel_index = i }), price);
         }
-        Ticks[OptionList.Rims] = rimTicks;
+        _hub.AllRimsBtn_Tick = rimTicks;
 
         var colours = Row(panel.Transform, "ChangeRimsColor_Bottom");
         _menu.ChangeRimsColor_Bottom = colours.GameObject;
@@ -259,7 +236,7 @@ public sealed class CustomizationContent
             price.Value = "";
             tile.GameObject.AddComponent(new ApplyRimPaint { paintType = (PaintType)k });
         }
-        Ticks[OptionList.RimColor] = colourTicks;
+        _hub.AllRimColorBtn_Tick = colourTicks;
         colours.GameObject.SetActive(false);
 
         var toColours = _kit.Secondary(panel.Transform, "ChangeRimColor_Btn", UiPlace.At(TextAnchor.LowerLeft, 32, -176, 220, 54), "RIM COLOUR", _menu.RimsCustomization_ChangeRimColor_Btn, 22);
@@ -284,18 +261,18 @@ public sealed class CustomizationContent
     }
 
     private void BuildSpoilers() =>
-        BuildAddOns("Spoiler_CustomizePanel", "SPOILER", CarAddOns.SpoilerNames, OptionList.Spoiler, _menu.SpoilerCustomizationBack_Btn,
+        BuildAddOns("Spoiler_CustomizePanel", "SPOILER", CarAddOns.SpoilerNames, ticks => _hub.AllSpoilerBtn_Tick = ticks, _menu.SpoilerCustomizationBack_Btn,
             "SaveSpoilersData_Btn", _till.SaveSpoilersData, "RemoveSpoilersData_Btn", _till.RemoveSpoilers, car => car.Garage.Spoilers,
             (i, price) => new ApplySpoiler { spoiler_index = i, Price = price }, (a, price) => ((ApplySpoiler)a).Price = price,
             (panel, label, buy, remove) => (_menu.Spoiler_CustomizePanel, _hub.ShowSpoilersPrice_Txt, _menu.SaveSpoilersData_Btn, _menu.RemoveSpoilersData_Btn) = (panel, label, buy, remove));
 
     private void BuildScoops() =>
-        BuildAddOns("Skooper_CustomizePanel", "SCOOP", CarAddOns.ScoopNames, OptionList.Skooper, _menu.SkooperCustomizationBack_Btn,
+        BuildAddOns("Skooper_CustomizePanel", "SCOOP", CarAddOns.ScoopNames, ticks => _hub.AllSkooperBtn_Tick = ticks, _menu.SkooperCustomizationBack_Btn,
             "SaveSkoopersData_Btn", _till.SaveSkoopersData, "RemoveSkoopersData_Btn", _till.RemoveSkoopers, car => car.Garage.Scoops,
             (i, price) => new ApplySkoopers { skooper_index = i, Price = price }, (a, price) => ((ApplySkoopers)a).Price = price,
             (panel, label, buy, remove) => (_menu.Skooper_CustomizePanel, _hub.ShowSkoopersPrice_Txt, _menu.SaveSkoopersData_Btn, _menu.RemoveSkoopersData_Btn) = (panel, label, buy, remove));
 
-    private void BuildAddOns(string panelName, string title, string[] names, OptionList list, Action back, string buyName, Action buy, string removeName, Action remove,
+    private void BuildAddOns(string panelName, string title, string[] names, Action<Image[]> ticksTo, Action back, string buyName, Action buy, string removeName, Action remove,
         Func<CarDefinition, IReadOnlyList<AddOnOption>> offer, Func<int, int, Component> applier, Action<Component, int> setPrice,
         Action<GameObject, Text, GameObject, GameObject> assign)
     {
@@ -313,7 +290,7 @@ public sealed class CustomizationContent
             var tile = Tile(row, title[..1] + title[1..].ToLowerInvariant() + " " + names[i], i, names[i], null, out var price, out ticks[i]);
             appliers[i] = (tile.GameObject.AddComponent(applier(i, 0)), price);
         }
-        Ticks[list] = ticks;
+        ticksTo(ticks);
         FollowPrices(panel, () =>
         {
             var options = offer(DrivenCar);
