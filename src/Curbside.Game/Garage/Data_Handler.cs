@@ -53,6 +53,7 @@ public sealed class Data_Handler : Component
         record.SavedRimColor_index = RimPaintIndex;
         record.SavedTireWidth_index = TireWidthIndex;
         Finish(Menu?.SaveRimsData_Btn, null, WheelsPrice + WheelsWidthPrice);
+        WheelsBought();
     }
 
     public void SaveTiresData()
@@ -61,6 +62,7 @@ public sealed class Data_Handler : Component
         record.SavedTire_index = TiresIndex;
         record.SavedTireWidth_index = TireWidthIndex;
         Finish(Menu?.SaveTiresData_Btn, null, WheelsWidthPrice + TiresPrice);
+        WheelsBought();
     }
 
     public void SaveVinylsData()
@@ -158,6 +160,16 @@ public sealed class Data_Handler : Component
         removeButton?.SetActive(true);
         Prefs.SetInt(ProgressKeys.TotalCash, Prefs.GetInt(ProgressKeys.TotalCash) - cost);
         VehicleDataManager.instance?.SaveVehicleData();
+    }
+
+    /// <summary>
+    /// What the wheels show is now what the car has: nothing is changed and nothing is owed, so stepping the slider
+    /// away and back, or picking the bought tyre again, offers nothing to buy twice.
+    /// </summary>
+    private void WheelsBought()
+    {
+        WheelsPrice = WheelsWidthPrice = TiresPrice = 0;
+        if (Garage_Customization.Live is { } hub) hub.WheelIsChanged = hub.WidthIsChanged = false;
     }
 
     private static void HideAll(GameObject[]? parts)

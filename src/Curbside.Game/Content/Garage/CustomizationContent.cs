@@ -323,8 +323,15 @@ public sealed class CustomizationContent
 
     private GameObject OptionPanel(string name, string title, string subtitle, Action back, out Transform row, out Transform card)
     {
+        // The back buttons carry their handlers' names.
+        string backName = back.Method.Name;
+        return OptionPanel(name, title, subtitle, back, backName, out row, out card);
+    }
+
+    private GameObject OptionPanel(string name, string title, string subtitle, Action back, string backName, out Transform row, out Transform card)
+    {
         var panel = UiKit.Element(_canvas, name, UiPlace.Fill());
-        _kit.Header(panel.Transform, title, subtitle, back, name.Replace("_CustomizePanel", "CustomizationBack_Btn", StringComparison.Ordinal));
+        _kit.Header(panel.Transform, title, subtitle, back, backName);
         row = Row(panel.Transform, name + " Options");
         var priceCard = MenuKit.Card(panel.Transform, "Price Card", UiPlace.At(TextAnchor.LowerRight, -32, -32, 260, 200));
         priceCard.RaycastTarget = false;
@@ -346,7 +353,7 @@ public sealed class CustomizationContent
         var coin = UiKit.Image(card, "Coin", UiPlace.At(TextAnchor.UpperLeft, 18, 44, 40, 40), Color.White, MenuArt.Coin);
         coin.PreserveAspect = true;
         coin.RaycastTarget = false;
-        var amount = UiKit.Label(card, "Price", UiPlace.At(TextAnchor.UpperLeft, 68, 40, 176, 48), "0", 38, MenuStyle.Gold, TextAnchor.MiddleLeft, bold: true);
+        var amount = UiKit.Label(card, "Shown Price", UiPlace.At(TextAnchor.UpperLeft, 68, 40, 176, 48), "0", 38, MenuStyle.Gold, TextAnchor.MiddleLeft, bold: true);
         MenuKit.ScaleIn(amount.GameObject, 0f, 0.8f, 0.2f);
         var button = _kit.Primary(card, buyName, UiPlace.At(TextAnchor.LowerCenter, 0, -14, 228, 76), "BUY", onBuy, 36);
         button.GameObject.SetActive(false);
