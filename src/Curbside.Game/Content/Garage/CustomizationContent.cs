@@ -144,7 +144,7 @@ public sealed class CustomizationContent
         for (int i = 0; i < count; i++)
         {
             var tile = Tile(row, "Vinyl " + (i + 1), i, VinylNames[i], null, out var price, out ticks[i]);
-            var stripe = UiKit.Image(tile.Transform, "Stripe", UiPlace.At(TextAnchor.UpperCenter, 0, 16, TileSize - 28, 30), Color.White, UiKit.RoundedSprite);
+            var stripe = UiKit.Image(tile.Transform, "Stripe", UiPlace.At(TextAnchor.UpperCenter, -6, 18, TileSize - 44, 28), Color.White, UiKit.RoundedSprite);
             stripe.RaycastTarget = false;
             appliers[i] = (tile.GameObject.AddComponent(new ApplyBodyVisuals { Vinyls_index = i }), price, stripe);
         }
@@ -174,7 +174,10 @@ public sealed class CustomizationContent
         Button? first = null;
         for (int i = 0; i < count; i++)
         {
-            var tile = Tile(row, "Tyre " + TirePainter.Names[i], i, TirePainter.Names[i], MenuStyle.Night, out var price, out ticks[i]);
+            var tile = Tile(row, "Tyre " + TirePainter.Names[i], i, TirePainter.Names[i], null, out var price, out ticks[i]);
+            // The tread itself, as the tyre material will show it.
+            if (i < CarCatalogue.TireTextures.Length)
+                UiKit.RawImage(tile.Transform, "Tread", UiPlace.At(TextAnchor.UpperCenter, -6, 12, TileSize - 44, 48), CarCatalogue.TireTextures[i]).RaycastTarget = false;
             int tirePrice = i < GaragePrices.Tires.Count ? GaragePrices.Tires[i] : 0;
             tile.GameObject.AddComponent(new ApplyTire { Tire_index = i, Price = tirePrice });
             SetPrice(tirePrice, price);
@@ -182,23 +185,25 @@ public sealed class CustomizationContent
         }
         _hub.AllTiresBtn_Tick = ticks;
 
-        // The width slider sits over the tyre row: four steps, each with its price and a marker on the bought one.
-        var widthCard = UiKit.Panel(panel.Transform, "Tire Width", UiPlace.At(TextAnchor.LowerLeft, 32, -176, 4 * (TileSize + TileGap) - TileGap, 92), MenuStyle.Ink);
+        // The width slider sits over the tyre row: four steps, each with its size and price, the bought one underlined.
+        const float cardWidth = 4 * (TileSize + TileGap) - TileGap;
+        var widthCard = UiKit.Panel(panel.Transform, "Tire Width", UiPlace.At(TextAnchor.LowerLeft, 32, -180, cardWidth, 112), MenuStyle.Ink);
         widthCard.RaycastTarget = false;
         var w = widthCard.Transform;
         UiKit.Label(w, "Caption", UiPlace.At(TextAnchor.UpperLeft, 16, 6, 200, 22), "TYRE WIDTH", MenuStyle.SmallSize, MenuStyle.TextSoft, TextAnchor.MiddleLeft, bold: true);
-        var slider = UiKit.Slider(w, "TireWidthSlider", UiPlace.At(TextAnchor.UpperLeft, 16, 30, 4 * (TileSize + TileGap) - TileGap - 32, 30), 0f, ApplyTireWidth.Steps - 1, 0f, true,
+        const float sliderWidth = cardWidth - 32, handle = 30;
+        var slider = UiKit.Slider(w, "TireWidthSlider", UiPlace.At(TextAnchor.UpperLeft, 16, 28, sliderWidth, handle), 0f, ApplyTireWidth.Steps - 1, 0f, true,
             Color.FromBytes(255, 255, 255, 30), MenuStyle.Amber, MenuStyle.TextBright);
         slider.GameObject.AddComponent(new ApplyTireWidth());
         _hub.TireWidthSlider = slider;
-        float span = 4 * (TileSize + TileGap) - TileGap - 32 - 30;
         var markers = new GameObject[ApplyTireWidth.Steps];
         for (int step = 0; step < ApplyTireWidth.Steps; step++)
         {
-            float x = 16 + 15 + span * step / (ApplyTireWidth.Steps - 1);
-            string text = WidthName(step) + "  " + Garage_Customization.PriceText(GaragePrices.TireWidths[step]);
-            UiKit.Label(w, "Width " + step, UiPlace.At(TextAnchor.UpperLeft, x - 60, 62, 120, 22), text, MenuStyle.SmallSize - 2, MenuStyle.TextSoft);
-            var marker = UiKit.Image(w, "Width Marker " + step, UiPlace.At(TextAnchor.UpperLeft, x - 5, 2, 10, 10), MenuStyle.Teal, UiKit.CircleSprite);
+            float x = 16 + handle / 2 + (sliderWidth - handle) * step / (ApplyTireWidth.Steps - 1);
+            UiKit.Label(w, "Width " + step, UiPlace.At(TextAnchor.UpperLeft, x - 40, 60, 80, 20), WidthName(step), MenuStyle.SmallSize - 1, MenuStyle.TextBright, bold: true);
+            UiKit.Label(w, "Width Price " + step, UiPlace.At(TextAnchor.UpperLeft, x - 40, 80, 80, 20), Garage_Customization.PriceText(GaragePrices.TireWidths[step]), MenuStyle.SmallSize - 2,
+                MenuStyle.Gold, bold: true);
+            var marker = UiKit.Image(w, "Width Marker " + step, UiPlace.At(TextAnchor.UpperLeft, x - 18, 102, 36, 4), MenuStyle.Teal, UiKit.RoundedSprite);
             marker.RaycastTarget = false;
             markers[step] = marker.GameObject;
         }
@@ -376,7 +381,7 @@ public sealed class CustomizationContent
         }
         UiKit.Label(t, "Name", UiPlace.At(TextAnchor.UpperCenter, 0, 66, TileSize - 8, 24), caption, MenuStyle.SmallSize, MenuStyle.TextBright, bold: true);
         price = UiKit.Label(t, "Price", UiPlace.At(TextAnchor.UpperCenter, 0, 92, TileSize - 8, 24), "", MenuStyle.SmallSize, MenuStyle.Gold, bold: true);
-        tick = UiKit.Image(t, "Tick", UiPlace.At(TextAnchor.UpperRight, -4, 4, 24, 24), MenuStyle.Teal, MenuArt.Check);
+        tick = UiKit.Image(t, "Tick", UiPlace.At(TextAnchor.UpperRight, -3, 3, 20, 20), MenuStyle.Teal, MenuArt.Check);
         tick.RaycastTarget = false;
         tick.Enabled = false;
         return button;
@@ -396,7 +401,7 @@ public sealed class CustomizationContent
         _ => livery.RacerBody,
     };
 
-    private static string WidthName(int step) => step switch { 0 => "205", 1 => "225", 2 => "245", _ => "275" };
+    private static string WidthName(int step) => step switch { 0 => "205 mm", 1 => "225 mm", 2 => "245 mm", _ => "275 mm" };
 
     private static void SetPrice(int price, Text label) => label.Value = Garage_Customization.PriceText(price);
 
