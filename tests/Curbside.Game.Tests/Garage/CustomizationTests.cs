@@ -365,6 +365,30 @@ public sealed class CustomizationTests : IDisposable
     // ---- keys ------------------------------------------------------------------------------------
 
     [Fact]
+    public void The_keyboard_alone_opens_a_panel_previews_an_option_and_buys_it()
+    {
+        OwnCar(Coupe);
+        OpenCustomization(cash: 5000);
+        Assert.Equal("PaintCustomization_Btn", EventSystem.Focused?.GameObject.Name);
+        KeyPress(Curbside.Platform.Input.Key.Enter);
+        Assert.True(Shown("Paint_CustomizePanel"));
+        Assert.Equal("Paint Black", EventSystem.Focused?.GameObject.Name);
+        for (int i = 0; i < 3; i++) KeyPress(Curbside.Platform.Input.Key.RightArrow);
+        KeyPress(Curbside.Platform.Input.Key.Enter);
+        Assert.Equal("Gold", Data_Handler.instance!.Color_Value);
+        for (int i = 0; i < 12 && EventSystem.Focused?.GameObject.Name != "SaveColorData_Btn"; i++) KeyPress(Curbside.Platform.Input.Key.RightArrow);
+        KeyPress(Curbside.Platform.Input.Key.Enter);
+        Assert.Equal(BodyColorValue.Gold, OnDisk(Coupe).BodyColor);
+        Assert.Equal(5000 - CarDefinitions.ById(Coupe).Garage.PaintPrice, Prefs.GetInt(ProgressKeys.TotalCash));
+    }
+
+    private void KeyPress(Curbside.Platform.Input.Key key)
+    {
+        _game.Tap(key);
+        _game.RunSeconds(0.3f);
+    }
+
+    [Fact]
     public void Escape_steps_back_from_an_option_panel_to_the_menu_and_on_to_the_garage()
     {
         OwnCar(Coupe);

@@ -99,7 +99,7 @@ public static class UpgradesContent
         manager.NotMaxedYet = notMaxed;
         var buy = kit.Primary(notMaxed.Transform, "UpgradeVehicleBtn", UiPlace.Fill(), "Upgrade to Stage 2", manager.UpgradeVehicle_Btn, 30);
         manager.UpgradeVehicleBtn = buy;
-        manager.UpgradeBtninfo_Text = buy.GetComponentInChildren<Text>();
+        manager.UpgradeBtninfo_Text = buy.Transform.Find("Label")?.GameObject.GetComponent<Text>();
         var maxed = UiKit.Panel(m, "UpgradedToMax", UiPlace.At(TextAnchor.UpperLeft, 22, 232, 396, 84), MenuStyle.Teal.WithAlpha(0.22f));
         maxed.RaycastTarget = false;
         UiKit.Label(maxed.Transform, "Label", UiPlace.Fill(), "FULLY UPGRADED", 30, MenuStyle.Teal, bold: true);
