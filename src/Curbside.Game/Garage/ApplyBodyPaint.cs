@@ -34,7 +34,8 @@ public sealed class ApplyBodyPaint : Component
             hub?.ApplyColorTickImage(k);
             Paint_index = k;
         }
-        Manu_Handler.instance?.SaveColorData_Btn?.SetActive(vehicleData is null || Paint_index != vehicleData.SavedColor_index);
+        // Over a vinyl even the car's own colour is something to buy: it takes the vinyl off.
+        Manu_Handler.instance?.SaveColorData_Btn?.SetActive(vehicleData is null || vehicleData.vinylIsApplied || Paint_index != vehicleData.SavedColor_index);
         if (Data_Handler.Live is { } till) till.PaintPrice = Price;
         Garage_Customization.ShowPrice(hub?.ShowColorsPrice_Txt, Price);
         hub?.PlayClick();

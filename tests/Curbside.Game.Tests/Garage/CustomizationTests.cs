@@ -164,6 +164,33 @@ public sealed class CustomizationTests : IDisposable
     }
 
     [Fact]
+    public void The_cars_own_colour_offers_nothing_to_buy_unless_a_vinyl_covers_it()
+    {
+        OwnCar(Coupe, r => r.BodyColor = BodyColorValue.Red);
+        OpenCustomization(cash: 5000);
+        Open("PaintCustomization_Btn");
+        _game.Click("Paint Blue");
+        Assert.True(Shown("SaveColorData_Btn"));
+        _game.Click("Paint Red");
+        Assert.False(Shown("SaveColorData_Btn"));
+
+        _game.Click("PaintCustomizationBack_Btn");
+        _game.RunSeconds(0.4f);
+        Open("VinylsCustomization_Btn");
+        _game.Click("Vinyl 2");
+        _game.Click("SaveVinylsData_Btn");
+        _game.Click("VinylsCustomizationBack_Btn");
+        _game.RunSeconds(0.4f);
+        Open("PaintCustomization_Btn");
+        _game.Click("Paint Red");
+        Assert.True(Shown("SaveColorData_Btn"));
+        _game.Click("SaveColorData_Btn");
+        var saved = OnDisk(Coupe);
+        Assert.False(saved.vinylIsApplied);
+        Assert.Equal(BodyColorValue.Red, saved.BodyColor);
+    }
+
+    [Fact]
     public void Tyres_and_width_bought_together_charge_both_and_a_width_alone_charges_its_step()
     {
         OwnCar(Coupe);
