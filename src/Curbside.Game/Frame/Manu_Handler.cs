@@ -69,6 +69,7 @@ public sealed partial class Manu_Handler : Component
 
     // The settings panel was opened over the garage, so closing it goes back there.
     private bool _settingsOverGarage;
+    private float _fovUnderDialog = GarageFieldOfView;
 
     // Last values written to the balance labels, so an unchanged balance costs no new text each frame.
     private int _shownCash = int.MinValue, _shownDiamonds = int.MinValue;
@@ -318,18 +319,25 @@ public sealed partial class Manu_Handler : Component
     private void PauseGarageCamera()
     {
         Garage_Customization.Live?.StopCamAnimation();
-        if (_settingsOverGarage && UltimateGarageCam.Live is { } garageCam) garageCam.Enabled = false;
+        if (!_settingsOverGarage || UltimateGarageCam.Live is not { } garageCam) return;
+        garageCam.Enabled = false;
+        _fovUnderDialog = garageCam.GetComponent<Curbside.Platform.Rendering.Camera>()?.FieldOfView ?? GarageFieldOfView;
     }
 
     /// <summary>
-    /// The view moves again: over the garage its camera orbits on and zooms back out to the garage's field of view
-    /// (the camera's own blend when shown); on the main screen the idle flight picks a new path.
+    /// The view moves again: over the garage its camera orbits on and zooms back out to the field of view it had
+    /// (its own blend, as whenever it is shown); on the main screen the idle flight picks a new path.
     /// </summary>
     private void ResumeGarageCamera()
     {
         if (_settingsOverGarage)
         {
-            if (UltimateGarageCam.Live is { } garageCam) garageCam.Enabled = true;
+            if (UltimateGarageCam.Live is { } garageCam)
+            {
+                garageCam.Enabled = true;
+                // Shown again it zooms out from close up, to the field of view its screen had.
+                garageCam.ApplyFOVSettings(_fovUnderDialog);
+            }
         }
         else Garage_Customization.Live?.PlayCamAnimation();
     }

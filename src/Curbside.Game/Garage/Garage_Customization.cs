@@ -239,6 +239,13 @@ public sealed partial class Garage_Customization : Component
             while (previousAnimIndex == currentAnimIndex) currentAnimIndex = GameRandom.Next(count);
         }
         previousAnimIndex = currentAnimIndex;
+        // A flight never stopped gives way, so only the chosen path flies.
+        foreach (var animator in _animators)
+        {
+            if (animator is null) continue;
+            animator.PlayOnStart = false;
+            animator.IsPlaying = false;
+        }
         if (_animators[currentAnimIndex] is { } chosen) chosen.PlayOnStart = true;
         for (int i = 0; i < count; i++)
         {

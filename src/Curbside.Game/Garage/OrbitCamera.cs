@@ -96,10 +96,13 @@ public abstract class OrbitCamera : Component
 
     protected Quaternion Orientation => Euler.ToQuaternion(rotationXAxis, rotationYAxis, 0f);
 
+    /// <summary>A turn of the view after it looks at the focus; none by default.</summary>
+    protected virtual Quaternion Framing => Quaternion.Identity;
+
     protected void Place()
     {
         var orientation = Orientation;
-        Transform.Rotation = orientation;
+        Transform.Rotation = orientation * Framing;
         Transform.Position = Pivot + Vector3.Transform(new Vector3(0f, 0f, -distance), orientation);
     }
 

@@ -46,6 +46,12 @@ public sealed class UltimateGarageCam : OrbitCamera
     /// <summary>Per second: how quickly the orbit's centre eases over to a new focus point; 0 jumps.</summary>
     public float FocusEaseRate = 5f;
 
+    /// <summary>
+    /// Degrees the view turns left after it looks at the focus, so the car stands right of the middle of the
+    /// screen, clear of the garage's card on the left.
+    /// </summary>
+    public float FramingYaw;
+
     /// <summary>How far in front of an obstacle the camera stops.</summary>
     public float ObstacleMargin = 0.2f;
 
@@ -64,6 +70,11 @@ public sealed class UltimateGarageCam : OrbitCamera
     protected override float AutoSpeed => AutoRotateSpeed;
 
     protected override Vector3 Pivot => _pivotPlaced ? _pivot : MainTarget!.Position;
+
+    protected override Quaternion Framing => FramingYaw == 0f ? Quaternion.Identity : Euler.ToQuaternion(0f, -FramingYaw, 0f);
+
+    /// <summary>Where the camera looks: at the focus point, before the framing turn.</summary>
+    public Vector3 LookDirection => Vector3.Transform(Vector3.UnitZ, Transform.Rotation * Quaternion.Inverse(Framing));
 
     /// <summary>The camera whose field of view is blended: this object's, else the main one.</summary>
     private Camera? ViewCamera => _camera ??= GetComponent<Camera>() ?? Camera.Main;
@@ -182,7 +193,9 @@ public sealed class UltimateGarageCam : OrbitCamera
             StartLerp = false;
             if (isInitialPosition) ResumeOrbit();
         }
-        if (MainTarget != null) Transform.LookAt(MainTarget.Position);
+        if (MainTarget == null) return;
+        Transform.LookAt(MainTarget.Position);
+        Transform.Rotation *= Framing;
     }
 
     // Back to free orbiting from where the glide ended, at its angles and radius, so nothing jumps.

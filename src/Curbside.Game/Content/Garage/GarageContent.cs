@@ -69,8 +69,9 @@ public sealed class GarageContent
 
     private void BuildCameras()
     {
-        _menu.RendererCam = GameObject.Find("Menu Camera");
         var stage = _mount.Parent!.Parent!;
+        // Still dormant while the scene is built, so found under the stage rather than by a scene-wide search.
+        _menu.RendererCam = stage.Find("Menu Camera")?.GameObject;
         var focus = new GameObject("Car Focus", stage);
         focus.Transform.Position = new Vector3(0f, 0.7f, 0f);
         _menu.vehicle = focus.Transform;
@@ -83,11 +84,11 @@ public sealed class GarageContent
 
         var garage = new GameObject("GarageCam") { Tag = Camera.MainCameraTag };
         garage.AddComponent(new Camera { FieldOfView = Manu_Handler.GarageFieldOfView, Depth = 1, ClearFlags = CameraClearFlags.SolidColor, ClearColor = MenuStyle.Night, FarClip = 120f });
-        // It starts from a three-quarter view above the front, far enough out that the car sits between the card
-        // on the left and the buy button on the right.
+        // It starts from a three-quarter view above the front, far enough out and turned a little left so the car
+        // stands clear of the card on the left.
         garage.Transform.Rotation = Euler.ToQuaternion(11f, 28f, 0f);
         var home = new GameObject("Garage Camera Home", stage);
-        garage.AddComponent(new UltimateGarageCam { MainTarget = focus.Transform, DefaultPosition = home.Transform, distance = 8.6f, distanceMax = 10f });
+        garage.AddComponent(new UltimateGarageCam { MainTarget = focus.Transform, DefaultPosition = home.Transform, distance = 8.6f, FramingYaw = 6f });
         garage.SetActive(false);
         _menu.GarageCam = garage;
 

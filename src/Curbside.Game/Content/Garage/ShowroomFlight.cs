@@ -26,7 +26,7 @@ public static class ShowroomFlight
         ]),
         ("Low Pass", 14f,
         [
-            new(-4.4f, 0.6f, -3.4f), new(-1.9f, 0.8f, -4.7f), new(1.2f, 1.0f, -4.9f), new(3.9f, 1.4f, -3.3f), new(5.3f, 2.2f, 0.2f),
+            new(-5.3f, 0.7f, -4.1f), new(-2.3f, 0.9f, -5.6f), new(1.4f, 1.1f, -5.9f), new(4.7f, 1.5f, -4.0f), new(6.4f, 2.3f, 0.2f),
         ]),
         ("Crane Down", 13f,
         [
