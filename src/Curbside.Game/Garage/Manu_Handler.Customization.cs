@@ -64,6 +64,8 @@ public sealed partial class Manu_Handler
         CustomizationPanel?.SetActive(false);
         MainGarageAnim?.SetActive(true);
         GarageMainPanel?.SetActive(true);
+        // The car list frames the car on show again, as after inspection.
+        Garage_Customization.Live?.ApplyDefaultVehicleButtonTick();
         ApplyFOVSettings(GarageFieldOfView);
         StartCoroutine(StatsDelay(StatsRevealDelay));
     }

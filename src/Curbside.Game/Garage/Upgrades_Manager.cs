@@ -73,6 +73,10 @@ public sealed class Upgrades_Manager : Component
     public void ApplyOnScreenEnableSettings()
     {
         vehicleData = VehicleDataManager.instance?.data;
+        // A closing animation started while the screen was hidden would otherwise run on alongside the opening one
+        // and, in one long frame, end after it.
+        if (VehiclePrice_Text != null) FinishById(VehiclePrice_Text.GameObject, "PriceAnimation_Rewind");
+        ForEachKindButton(static b => FinishById(b.GameObject, "UpgradesAnimation_Rewind"));
         if (VehiclePrice_Text != null) ValueAnimation.RestartById(VehiclePrice_Text.GameObject, "PriceAnimation");
         ForEachKindButton(static b => ValueAnimation.RestartById(b.GameObject, "UpgradesAnimation"));
         for (int kind = 0; kind < 3; kind++) SetText(GainText(kind), Gain(StageOf(kind)));
@@ -230,6 +234,12 @@ public sealed class Upgrades_Manager : Component
     {
         for (int k = 0; k < 3; k++)
             if (KindButton(k) is { } button) action(button);
+    }
+
+    private static void FinishById(GameObject go, string id)
+    {
+        foreach (var c in go.Components)
+            if (c is ValueAnimation { IsDestroyed: false } a && a.Id == id) a.Complete();
     }
 
     public static string StageText(int stage) => "0" + stage.ToString(CultureInfo.InvariantCulture);

@@ -125,6 +125,22 @@ public sealed class UpgradeTests : IDisposable
     }
 
     [Fact]
+    public void Opened_in_one_long_frame_the_kind_buttons_end_at_full_size()
+    {
+        _game.ToMenu();
+        Manu_Handler.instance!.Garage_Btn();
+        _game.RunSeconds(0.5f);
+        Manu_Handler.instance.UpGrades_Btn();
+        // A stalled frame (a busy machine) runs the closing and the opening animations to their ends at once.
+        _game.Host.FrameSeconds = 0.5f;
+        _game.Frames(1);
+        _game.Host.FrameSeconds = 1f / 60f;
+        _game.Frames(1);
+        Assert.All([Screen.SpeedUpgrade_Btn!, Screen.AccelerationUpgrade_Btn!, Screen.HandlingUpgrade_Btn!],
+            b => Assert.Equal(System.Numerics.Vector3.One, b.Transform.LocalScale));
+    }
+
+    [Fact]
     public void Too_few_diamonds_buy_nothing()
     {
         OpenUpgrades(diamonds: GaragePrices.SpeedUpgrades[0] - 1);
