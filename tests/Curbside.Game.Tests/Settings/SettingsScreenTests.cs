@@ -127,19 +127,21 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(ProgressKeys.CurrentQuality));
     }
 
+    // Shadows start "Enabled": now that the option switches them, a first start keeps the level's shadows.
     [Theory]
-    [InlineData("Antialiasing Button", ProgressKeys.CurrentAliacing, new[] { "2x", "4x", "8x", "Disabled" })]
-    [InlineData("Shadows Button", ProgressKeys.CurrentShadows, new[] { "Enabled", "Disabled" })]
-    public void Anti_aliasing_and_shadows_cycle_their_labels_and_show_the_stored_one_after_a_restart(string button, string key, string[] labels)
+    [InlineData("Antialiasing Button", ProgressKeys.CurrentAliacing, 0, new[] { "2x", "4x", "8x", "Disabled" })]
+    [InlineData("Shadows Button", ProgressKeys.CurrentShadows, 1, new[] { "Disabled", "Enabled" })]
+    public void Anti_aliasing_and_shadows_cycle_their_labels_and_show_the_stored_one_after_a_restart(string button, string key, int first, string[] labels)
     {
         _game.ToMenu();
         OpenSettings();
-        Assert.Equal("Disabled", _game.TextOf(button));
+        Assert.Equal(labels[^1], _game.TextOf(button));
+        Assert.Equal(first, Prefs.GetInt(key));
         for (int i = 0; i < labels.Length; i++)
         {
             _game.Click(button);
             Assert.Equal(labels[i], _game.TextOf(button));
-            Assert.Equal((i + 1) % labels.Length, Prefs.GetInt(key));
+            Assert.Equal((first + i + 1) % labels.Length, Prefs.GetInt(key));
         }
         _game.Click(button);
         _game.ToMenu(relaunch: true);
