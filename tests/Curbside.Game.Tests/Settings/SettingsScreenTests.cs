@@ -150,6 +150,45 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void Shadows_disabled_takes_the_shadows_out_at_every_level_and_from_the_next_launch_on()
+    {
+        _game.ToMenu();
+        OpenSettings();
+        Assert.True(QualitySettings.Shadows);
+        _game.Click("Shadows Button");
+        Assert.Equal("Disabled", _game.TextOf("Shadows Button"));
+        Assert.False(QualitySettings.Shadows);
+        _game.Click("Quality Button");
+        Assert.Equal(3, QualitySettings.Level);
+        Assert.False(QualitySettings.Shadows);
+
+        // Applied at launch, before the settings screen is ever opened.
+        _game.ToMenu(relaunch: true);
+        Assert.Equal(3, QualitySettings.Level);
+        Assert.False(QualitySettings.Shadows);
+        OpenSettings();
+        _game.Click("Shadows Button");
+        Assert.True(QualitySettings.Shadows);
+        _game.Click("Quality Button");
+        Assert.False(QualitySettings.Shadows, "Low draws no shadows whatever the option says");
+    }
+
+    [Fact]
+    public void Each_anti_aliasing_choice_sets_the_samples_the_renderer_draws_and_comes_back_at_launch()
+    {
+        _game.ToMenu();
+        OpenSettings();
+        Assert.Equal(0, QualitySettings.AntiAliasing);
+        foreach (int samples in new[] { 2, 4, 8, 0, 2 })
+        {
+            _game.Click("Antialiasing Button");
+            Assert.Equal(samples, QualitySettings.AntiAliasing);
+        }
+        _game.Relaunch();
+        Assert.Equal(2, QualitySettings.AntiAliasing);
+    }
+
+    [Fact]
     public void A_stored_value_out_of_range_leaves_the_label_and_the_next_press_starts_over()
     {
         _game.ToMenu();
