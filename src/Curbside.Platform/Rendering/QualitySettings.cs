@@ -54,17 +54,18 @@ public static class QualitySettings
 {
     public const int DefaultLevel = 3;
 
-    // Each step up draws more, and a player can see it: the low levels draw fewer pixels, no shadows, no highlights
-    // and close in the fog; from High up shadows reach further and sharper and the view opens out. The top levels
+    // Each step up draws more, and a player can see it: every step draws more of the window's pixels (the scene is
+    // stretched to fit), the low levels have no shadows or highlights and close in the fog, and from High up shadows
+    // reach further and sharper and the view opens out. The top levels
     // stay at the window's pixels and a 2048 map: supersampling or a 4096 map re-drawn for the turning showroom car
     // took the menu at "Ultra" (a fresh install's choice) under 60 fps on a software rasteriser.
     private static readonly QualityLevel[] Defaults =
     [
         new("Very Low", 0.5f, 0, false, 1024, 0f, 90f, 2) { Highlights = false },
-        new("Low", 0.7f, 0, false, 1024, 0f, 120f, 1) { Highlights = false },
-        new("Medium", 0.85f, 0, true, 1024, 25f, 140f, 0),
-        new("High", 1f, 0, true, 1024, 30f, 160f, 0),
-        new("Very High", 1f, 0, true, 2048, 60f, 400f, 0),
+        new("Low", 0.6f, 0, false, 1024, 0f, 120f, 1) { Highlights = false },
+        new("Medium", 0.7f, 0, true, 1024, 25f, 140f, 0),
+        new("High", 0.8f, 0, true, 1024, 30f, 160f, 0),
+        new("Very High", 0.9f, 0, true, 2048, 60f, 400f, 0),
         new("Ultra", 1f, 0, true, 2048, 100f, 1200f, 0),
     ];
 
