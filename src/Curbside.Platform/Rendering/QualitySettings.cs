@@ -54,9 +54,8 @@ public static class QualitySettings
 {
     public const int DefaultLevel = 3;
 
-    // Each step up draws more, and a player can see it: every step draws more of the window's pixels (the scene is
-    // stretched to fit), the low levels have no shadows or highlights and close in the fog, and from High up shadows
-    // reach further and sharper and the view opens out. The top levels
+    // Each step up draws more, and a player can see it: more of the window's pixels (the scene is stretched to
+    // fit), shadows and highlights from Medium up, shadows reaching further and the fog opening out. The top levels
     // stay at the window's pixels and a 2048 map: supersampling or a 4096 map re-drawn for the turning showroom car
     // took the menu at "Ultra" (a fresh install's choice) under 60 fps on a software rasteriser.
     private static readonly QualityLevel[] Defaults =
