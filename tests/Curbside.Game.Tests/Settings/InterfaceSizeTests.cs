@@ -39,6 +39,8 @@ public sealed class InterfaceSizeTests : IDisposable
     [Theory]
     [InlineData(80, 1280, 720, 0.8f)]
     [InlineData(100, 1280, 720, 1f)]
+    [InlineData(115, 1280, 720, 1.15f)]
+    [InlineData(130, 1280, 720, 1.3f)]
     [InlineData(150, 1280, 720, 1.5f)]
     [InlineData(80, 1920, 1080, 1.2f)]
     [InlineData(150, 1920, 1080, 2.25f)]
