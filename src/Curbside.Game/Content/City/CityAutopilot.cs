@@ -19,7 +19,7 @@ public sealed class CityAutopilot : Component
     public float StartAfter = 3f;
 
     /// <summary>Real seconds the reward card stays up before the autopilot continues.</summary>
-    public float CardSeconds = 6f;
+    public float CardSeconds = 3f;
 
     /// <summary>km/h on the straights.</summary>
     public float Cruise = 55f;

@@ -118,6 +118,10 @@ public static class CityBlocks
         var gate = CityPlan.StuntGate;
         Wall(batch, new Vector3((e + gate.X) / 2f, 0, south), new Vector3(gate.X - e, 1.2f, 0.8f));
         Wall(batch, new Vector3((e + gate.X) / 2f, 0, north), new Vector3(gate.X - e, 1.2f, 0.8f));
+        // The stunt road ends a little beyond its gate.
+        Wall(batch, new Vector3(gate.X + 8f, 0, gate.Z), new Vector3(0.8f, 1.2f, north - south));
+        Wall(batch, new Vector3(gate.X + 4f, 0, south), new Vector3(8f, 1.2f, 0.8f));
+        Wall(batch, new Vector3(gate.X + 4f, 0, north), new Vector3(8f, 1.2f, 0.8f));
         // Grass beyond the walls.
         foreach (var (cx, cz, sx, sz) in new[] { (0f, e + 0.4f + (reach - e) / 2f, 2f * reach, reach - e), (0f, -e - 0.4f - (reach - e) / 2f, 2f * reach, reach - e),
                      (-e - 0.4f - (reach - e) / 2f, 0f, reach - e, 2f * e), (e + 0.4f + (reach - e) / 2f, 0f, reach - e, 2f * e) })

@@ -4,8 +4,9 @@ using Curbside.Platform.Core;
 namespace Curbside.Game.Driving.City;
 
 /// <summary>
-/// Where the city's cinematic view looks from: circling the car for the opening shot, and, after a speed camera
-/// has paid, from beside that camera's head, so the success shot is the camera's own picture of the car.
+/// Where the city's cinematic view looks from: circling the car for the opening shot, then, once the engine runs,
+/// behind the car like a chase view (the opening view stays cinematic until the player changes it); after a speed
+/// camera has paid, from beside that camera's head, so the success shot is the camera's own picture of the car.
 /// </summary>
 public sealed class CityCinematicRig : Component
 {
@@ -14,6 +15,9 @@ public sealed class CityCinematicRig : Component
 
     /// <summary>Degrees a second round the car in the opening shot.</summary>
     public float OrbitSpeed = 25f;
+
+    public float FollowDistance = 7.5f;
+    public float FollowHeight = 3f;
 
     private float _angle = 200f;
     private Vector3? _vantage;
@@ -46,11 +50,21 @@ public sealed class CityCinematicRig : Component
         if (_vantage is { } v)
         {
             Transform.Position = v;
+            // Back behind the car once the shot is over.
+            if (!Gameplay_Handler.instance!.SpeedCamSequenceRunning) _vantage = null;
+            return;
+        }
+        var t = car!.Transform;
+        var controller = Gameplay_Handler.instance!.car_Torq;
+        if (controller.IsLive() && controller!.EngineRunning)
+        {
+            var behind = t.Position - Vector3.Normalize(Flat(t.Forward) + new Vector3(0f, 0f, 1e-4f)) * FollowDistance + Vector3.UnitY * FollowHeight;
+            Transform.Position = Vector3.Lerp(Transform.Position, behind, 1f - MathF.Exp(-4f * Time.DeltaTime));
             return;
         }
         _angle += OrbitSpeed * Time.DeltaTime;
         float a = _angle * MathF.PI / 180f;
-        Transform.Position = car!.Transform.Position + new Vector3(MathF.Sin(a) * OrbitRadius, OrbitHeight, MathF.Cos(a) * OrbitRadius);
+        Transform.Position = t.Position + new Vector3(MathF.Sin(a) * OrbitRadius, OrbitHeight, MathF.Cos(a) * OrbitRadius);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
