@@ -16,6 +16,14 @@ public sealed class CityAutopilot : Component
 {
     public const string Variable = "CURBSIDE_CITY_AUTOPILOT";
 
+    /// <summary>"card" or "banner": once that has been up for a moment, hold the picture still, so the last frame (--screenshot) shows it.</summary>
+    public const string StopVariable = "CURBSIDE_CITY_AUTOPILOT_STOP";
+
+    public string StopAt = "";
+
+    private float _stopClock;
+    private bool _held;
+
     public float StartAfter = 3f;
 
     /// <summary>Real seconds the reward card stays up before the autopilot continues.</summary>
@@ -32,13 +40,27 @@ public sealed class CityAutopilot : Component
         var value = Environment.GetEnvironmentVariable(Variable);
         if (string.IsNullOrWhiteSpace(value)) return;
         float wait = float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var w) && w > 1f ? w : 3f;
-        new GameObject("CityAutopilot").AddComponent(new CityAutopilot { StartAfter = wait });
+        new GameObject("CityAutopilot").AddComponent(new CityAutopilot { StartAfter = wait, StopAt = Environment.GetEnvironmentVariable(StopVariable) ?? "" });
     }
 
     protected override void Update()
     {
         var city = Gameplay_Handler.instance;
         if (!city.IsLive() || !city!.currentPlayer.IsLive()) return;
+        if (_held) return;
+        var stop = StopAt switch
+        {
+            "card" => city.SpeedCamSuccessPanel,
+            "banner" => city.SpeedCamFailedAnim,
+            _ => null,
+        };
+        if (stop != null && stop.ActiveInHierarchy && (_stopClock += Time.UnscaledDeltaTime) > 1.4f)
+        {
+            _held = true;
+            Time.TimeScale = 0f;
+            if (stop.GetComponent<Curbside.Game.Driving.City.KeyframeTimeline>() is { } keyframes) keyframes.Enabled = false;
+            return;
+        }
         // A full-window ad is closed as soon as it lets itself be.
         if (Curbside.Platform.Services.AdOverlay.Current != null)
         {

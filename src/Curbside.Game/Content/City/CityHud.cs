@@ -156,7 +156,7 @@ public sealed class CityHud
     private void BuildFailedBanner()
     {
         var canvas = UiKit.Canvas("SpeedCamFailedAnim", sortOrder: 25);
-        var banner = UiKit.Panel(canvas.Transform, "Banner", UiPlace.At(TextAnchor.UpperCenter, 0, 110, 560, 96), MenuStyle.Siren);
+        var banner = UiKit.Panel(canvas.Transform, "Banner", UiPlace.At(TextAnchor.UpperCenter, 0, 190, 560, 96), MenuStyle.Siren);
         banner.RaycastTarget = false;
         MenuKit.ScaleIn(banner.GameObject, 0f);
         var b = banner.Transform;
