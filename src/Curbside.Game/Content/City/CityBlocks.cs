@@ -10,7 +10,8 @@ namespace Curbside.Game.Content.City;
 /// <summary>
 /// The city's unmoving world, merged per material and ground cell: roads with their lane lines and zebra crossings,
 /// raised pavements with kerbs, street lamps, buildings of several heights, the park, the walled yard, the tunnel and
-/// the boundary. Each block is its own object (<see cref="BlockRoots"/>), so a block can be shown only near the car.
+/// the boundary. What stands on each block is its own object (<see cref="BlockRoots"/>), so a block can be shown only
+/// near the car; the streets, pavements and lamps are one batch for the whole city, drawn per street cell.
 /// </summary>
 public static class CityBlocks
 {
@@ -27,7 +28,6 @@ public static class CityBlocks
         Markings(batch);
         Boundary(batch);
         Tunnel(batch);
-        batch.Build();
 
         var rng = new Random(16);
         BlockRoots = new GameObject[Blocks * Blocks];
@@ -36,14 +36,16 @@ public static class CityBlocks
         {
             var block = new GameObject($"Block {x},{z}", root);
             BlockRoots[x + z * Blocks] = block;
+            // Pavements and lamps merge with the streets' (fewer draws); what stands on the block is the block's own.
+            PavementSlab(batch, x, z);
+            Lamps(batch, x, z);
             var b = new StaticBatch(block.Transform);
-            PavementSlab(b, x, z);
-            Lamps(b, x, z);
             if ((x, z) == CityPlan.Park) ParkBlock(b, x, z, rng);
             else if ((x, z) == CityPlan.Yard) YardBlock(b, x, z);
             else Buildings(b, x, z, rng);
             b.Build();
         }
+        batch.Build();
     }
 
     // ---- ground and paint ---------------------------------------------------------------------------

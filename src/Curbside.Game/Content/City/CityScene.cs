@@ -78,8 +78,9 @@ public static class CityScene
         RenderSettings.SkyBottomColor = new Color(0.82f, 0.86f, 0.92f);
         RenderSettings.Fog = true;
         RenderSettings.FogColor = new Color(0.78f, 0.83f, 0.9f);
-        RenderSettings.FogStartDistance = 80f;
-        RenderSettings.FogEndDistance = 300f;
+        // The far end of the fog comes before the blocks drawn only near the car stop, so none is seen to appear.
+        RenderSettings.FogStartDistance = 70f;
+        RenderSettings.FogEndDistance = 230f;
     }
 
     private static void Sounds(Gameplay_Handler city, out AudioSource ui)
@@ -117,7 +118,7 @@ public static class CityScene
 
         var cameraObject = new GameObject("PlayerCamera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = rig.Transform.Position;
-        cameraObject.AddComponent(new Camera { FarClip = 420f, NearClip = 0.2f });
+        cameraObject.AddComponent(new Camera { FarClip = 240f, NearClip = 0.2f });
         cameraObject.AddComponent<AudioListener>();
         city.PlayerCamera = cameraObject.AddComponent(new DrivingCamera { CinematicRig = rig.Transform, Distance = 6.5f, Height = 2.6f });
     }

@@ -76,6 +76,9 @@ public static class CityStreetLife
         }
     }
 
+    /// <summary>Turning parts per billboard: enough for every order, half the draws of the builder's six.</summary>
+    public const int BoardParts = 4;
+
     /// <summary>Billboards where there is open ground to stand them on, each facing its street (a board's pictures face its −Z).</summary>
     public static void Billboards(Transform parent)
     {
@@ -84,7 +87,7 @@ public static class CityStreetLife
         for (int side = 0; side < 4; side++)
         {
             var outward = Direction(side);
-            BillboardBuilder.Billboard(parent, park + outward * inPark + new Vector3(0, KerbHeight, 0), Yaw(-outward), (OperationDirection)(side % 5));
+            BillboardBuilder.Billboard(parent, park + outward * inPark + new Vector3(0, KerbHeight, 0), Yaw(-outward), (OperationDirection)(side % 5), BoardParts);
         }
         // Beyond the wall, looking in over it at the outer streets.
         float beyond = Street(Streets - 1) + HalfRoad + 6f;
@@ -95,7 +98,7 @@ public static class CityStreetLife
             (new(beyond, 0, Street(1) + Pitch / 2f), -Vector3.UnitX),
         ];
         for (int i = 0; i < outside.Length; i++)
-            BillboardBuilder.Billboard(parent, outside[i].At, Yaw(-outside[i].Facing), (OperationDirection)((i + 1) % 5));
+            BillboardBuilder.Billboard(parent, outside[i].At, Yaw(-outside[i].Facing), (OperationDirection)((i + 1) % 5), BoardParts);
     }
 
     /// <summary>The tunnel's echo, over its whole length, on the car's and the street's sounds.</summary>
