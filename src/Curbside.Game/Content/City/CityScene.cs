@@ -79,8 +79,8 @@ public static class CityScene
         RenderSettings.Fog = true;
         RenderSettings.FogColor = new Color(0.78f, 0.83f, 0.9f);
         // The far end of the fog comes before the blocks drawn only near the car stop, so none is seen to appear.
-        RenderSettings.FogStartDistance = 70f;
-        RenderSettings.FogEndDistance = 230f;
+        RenderSettings.FogStartDistance = 55f;
+        RenderSettings.FogEndDistance = 150f;
     }
 
     private static void Sounds(Gameplay_Handler city, out AudioSource ui)
@@ -118,7 +118,7 @@ public static class CityScene
 
         var cameraObject = new GameObject("PlayerCamera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = rig.Transform.Position;
-        cameraObject.AddComponent(new Camera { FarClip = 240f, NearClip = 0.2f });
+        cameraObject.AddComponent(new Camera { FarClip = 160f, NearClip = 0.2f });
         cameraObject.AddComponent<AudioListener>();
         city.PlayerCamera = cameraObject.AddComponent(new DrivingCamera { CinematicRig = rig.Transform, Distance = 6.5f, Height = 2.6f });
     }

@@ -18,7 +18,7 @@ namespace Curbside.Game.Content.City;
 public static class CityStreetLife
 {
     /// <summary>A block is drawn while the car is within this many metres of its middle, each way.</summary>
-    public const float BlockShownWithin = Pitch * 2.5f;
+    public const float BlockShownWithin = Pitch * 3f;
 
     public static void Pedestrians(Transform parent, Gameplay_Handler city)
     {
