@@ -26,7 +26,7 @@ public static class CityPropsScene
 
     public const string AutopilotVariable = "CURBSIDE_PROPS_AUTOPILOT";
 
-    /// <summary>Developer aid for screenshots: "billboard", "wreck", "shelter" or "street" holds the camera on that view.</summary>
+    /// <summary>Developer aid for screenshots: "billboard", "wreck", "shelter", "street" or "crossing" holds the camera on that view.</summary>
     public const string ViewVariable = "CURBSIDE_PROPS_VIEW";
 
     private static readonly Dictionary<string, (Vector3 From, Vector3 At)> Views = new()
@@ -35,6 +35,7 @@ public static class CityPropsScene
         ["wreck"] = (new Vector3(-1.5f, 2.6f, -17f), new Vector3(-6.8f, 0.6f, -10f)),
         ["shelter"] = (new Vector3(1.2f, 2.2f, 4f), new Vector3(6.8f, 1.2f, 12f)),
         ["street"] = (new Vector3(-2f, 5.5f, -34f), new Vector3(3f, 1f, 0f)),
+        ["crossing"] = (new Vector3(1.5f, 2.4f, 48f), new Vector3(6f, 0.2f, 60f)),
     };
 
     /// <summary>The street runs along +Z; the road is 10 m wide and the pavements start 5.2 m either side of its middle.</summary>
@@ -229,6 +230,8 @@ public static class CityPropsScene
                 n++;
             }
         }
+        // Someone stepping off the kerb into the gutter lane, where the autopilot's drive meets him.
+        PedestrianFigures.Walker(props, looks[4], [new Vector3(3.4f, 0f, 48f), new Vector3(5f, 0.12f, 48.5f)], 0.6f);
     }
 
     private static DrivingCamera Camera()
