@@ -52,10 +52,9 @@ public static class CityPropsScene
 
         var props = new GameObject("Props").Transform;
         Furniture(props);
-        var tunnel = Tunnel(street);
-        var block = Block(street);
-        _ = tunnel;
-        _ = block;
+        yield return null;
+        Tunnel(street);
+        Block(street);
         yield return null;
 
         var hud = Hud(out var orderLabel, out var dashboard);
@@ -65,7 +64,9 @@ public static class CityPropsScene
         first.Turnspeed = 24f;
         BillboardBuilder.Billboard(props, new Vector3(-11f, 0.12f, 22f), 300f, OperationDirection.InsideOut, parts: 5);
         BillboardBuilder.Billboard(props, new Vector3(11f, 0.12f, 66f), 60f, OperationDirection.OutsideIn);
+        yield return null;
         Pedestrians(props);
+        yield return null;
 
         var spawn = new GameObject("PlayerSpawnPoint");
         spawn.Transform.Position = new Vector3(2.2f, 0.05f, -26f);
@@ -180,7 +181,7 @@ public static class CityPropsScene
         }
     }
 
-    private static GameObject Tunnel(Transform street)
+    private static void Tunnel(Transform street)
     {
         var concrete = new Material("Tunnel Concrete", new Color(0.52f, 0.52f, 0.5f));
         var tunnel = new GameObject("Tunnel", street);
@@ -200,10 +201,9 @@ public static class CityPropsScene
         batch.Build();
         PropZones.Reverb(tunnel.Transform, new Vector3(0, 2.5f, mid), new Vector3(2 * RoadHalfWidth, 5f, length), ReverbSettings.Tunnel,
             GameMixer.Driving, GameMixer.Sfx);
-        return tunnel;
     }
 
-    private static GameObject Block(Transform street)
+    private static void Block(Transform street)
     {
         var block = new GameObject("FarBlock", street);
         var batch = new StaticBatch(block.Transform);
@@ -212,7 +212,6 @@ public static class CityPropsScene
         batch.Add(glass, PropArt.UnitBox, new Vector3(24f, 11f, 92f), Quaternion.Identity, new Vector3(12f, 22f, 16f));
         batch.Build();
         PropZones.CityBlock(street, new Vector3(0, 3f, 60f), new Vector3(2 * PavementTo, 6f, 120f), block);
-        return block;
     }
 
     private static void Pedestrians(Transform props)

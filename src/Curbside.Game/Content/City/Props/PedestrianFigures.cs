@@ -40,7 +40,6 @@ public static class PedestrianFigures
     private static Mesh? _leg, _arm, _maleTorso, _femaleTorso, _maleHead, _femaleHead;
     private static readonly Dictionary<PedestrianLook, Material[]> MaterialsByLook = new();
     private static readonly Dictionary<PedestrianLook, Template> RagdollsByLook = new();
-    private static AudioClip[]? _men, _women;
 
     // ---- meshes -----------------------------------------------------------------------------------
 
@@ -196,23 +195,28 @@ public static class PedestrianFigures
 
     // ---- voices ------------------------------------------------------------------------------------
 
-    /// <summary>Four men's shouts: low voices gliding through "hey", "oi", "whoa" and "ah".</summary>
-    public static AudioClip[] MenShouts => _men ??=
+    // Synthesized once per process, possibly on the thread pool (CityPropAssets).
+    private static readonly Lazy<AudioClip[]> Men = new(() =>
     [
         AudioSynth.Shout("Man Hey", 125f, 1f, Vowel.E, Vowel.I, 0.5f, seed: 11),
         AudioSynth.Shout("Man Oi", 140f, 1f, Vowel.O, Vowel.I, 0.45f, seed: 12),
         AudioSynth.Shout("Man Whoa", 115f, 1f, Vowel.U, Vowel.A, 0.7f, seed: 13),
         AudioSynth.Shout("Man Ah", 150f, 1.03f, Vowel.A, Vowel.E, 0.55f, seed: 14),
-    ];
+    ]);
 
-    /// <summary>Four women's shouts, higher and brighter.</summary>
-    public static AudioClip[] WomenShouts => _women ??=
+    private static readonly Lazy<AudioClip[]> Women = new(() =>
     [
         AudioSynth.Shout("Woman Hey", 245f, 1.17f, Vowel.E, Vowel.I, 0.5f, seed: 21),
         AudioSynth.Shout("Woman Oi", 270f, 1.18f, Vowel.O, Vowel.I, 0.45f, seed: 22),
         AudioSynth.Shout("Woman Whoa", 230f, 1.15f, Vowel.U, Vowel.A, 0.7f, seed: 23),
         AudioSynth.Shout("Woman Ah", 290f, 1.2f, Vowel.A, Vowel.E, 0.55f, seed: 24),
-    ];
+    ]);
+
+    /// <summary>Four men's shouts: low voices gliding through "hey", "oi", "whoa" and "ah".</summary>
+    public static AudioClip[] MenShouts => Men.Value;
+
+    /// <summary>Four women's shouts, higher and brighter.</summary>
+    public static AudioClip[] WomenShouts => Women.Value;
 
     /// <summary>Gives the city controller its street voice (a 3D source under <paramref name="parent"/>) and the shouts.</summary>
     public static AudioSource Voices(Gameplay_Handler city, Transform? parent)
