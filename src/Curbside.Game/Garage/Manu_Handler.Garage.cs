@@ -46,6 +46,7 @@ public sealed partial class Manu_Handler
         AdRequests.ShowInterstitial();
         GarageScreens?.SetActive(true);
         vehicleData = VehicleDataManager.instance?.data;
+        Upgrades_Manager.Live?.ApplyOnScreenDisableSettings();
         // The car on show keeps its frame in the list (the ticks are cleared first, as every garage screen does).
         Garage_Customization.Live?.DiableAllVehicleButtonTicks();
         Garage_Customization.Live?.ApplyDefaultVehicleButtonTick();

@@ -160,15 +160,21 @@ public sealed class GarageContent
         var selection = new VehicleSelection { Vehicles = _cars };
         var main = UiKit.Element(c, "GarageMainPanel", UiPlace.Fill());
         _menu.GarageMainPanel = main;
-        _menu.ToBeDisableDuringUpgrades = main;
         var mainSelection = main.AddComponent(new DefaultSelection());
         CarCard(main.Transform, selection, hub);
-        var buy = Purchase(main.Transform, selection);
-        var tiles = CarList(main.Transform, selection, hub);
+        // The car card and its stat bars stay while the upgrade screen is open; the rest makes room for it.
+        var shop = UiKit.Element(main.Transform, "Garage Shop", UiPlace.Fill());
+        _menu.ToBeDisableDuringUpgrades = shop;
+        var buy = Purchase(shop.Transform, selection);
+        var tiles = CarList(shop.Transform, selection, hub);
+        TuneButtons(shop.Transform, selection);
+        UpgradesContent.Build(main.Transform, _menu, _kit);
         // The keyboard starts on BUY for a locked car, else on the car on show.
         selection.PanelFilled += () => mainSelection.Targets = [buy, tiles[Math.Clamp(selection.carindex, 0, tiles.Length - 1)], back];
 
         BuildMoreInfo(c);
+        var customization = new CustomizationContent(_menu, _kit, hub, c);
+        customization.Build();
         // On its own object: it shows the driven car on the turntable before the garage is ever opened.
         new GameObject("VehicleSelection").AddComponent(selection);
         // On its own object too: it mirrors the balances and flies the idle camera while the garage is closed.
@@ -238,6 +244,16 @@ public sealed class GarageContent
         UiKit.Label(owned.Transform, "Label", UiPlace.Fill(64, 0, 16, 0), "Owned", 28, MenuStyle.Teal, TextAnchor.MiddleLeft, bold: true);
         selection.OwnedText = owned.GameObject;
         return buy;
+    }
+
+    /// <summary>CUSTOMIZE and UPGRADES above "Owned": shown for an owned car only (the selection's TuneButton).</summary>
+    private void TuneButtons(Transform panel, VehicleSelection selection)
+    {
+        var tune = UiKit.Element(panel, "TuneButton", UiPlace.At(TextAnchor.LowerRight, -32, -108, 340, 60));
+        _kit.Primary(tune.Transform, "Customization_Btn", UiPlace.At(TextAnchor.MiddleLeft, 0, 0, 190, 60), "CUSTOMIZE", _menu.Customization_Btn, 24);
+        _kit.Secondary(tune.Transform, "UpGrades_Btn", UiPlace.At(TextAnchor.MiddleRight, 0, 0, 138, 60), "UPGRADES", _menu.UpGrades_Btn, 20);
+        MenuKit.PopIn(tune, 0.1f);
+        selection.TuneButton = tune;
     }
 
     private Button[] CarList(Transform panel, VehicleSelection selection, Garage_Customization hub)
