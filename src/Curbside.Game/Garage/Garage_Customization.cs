@@ -85,6 +85,7 @@ public sealed partial class Garage_Customization : Component
 
     // The animators of the paths, found once; the flight only flips their flags.
     private CameraPathAnimator?[] _animators = [];
+    private GameObject[]? _animatorsOf;
 
     protected override void OnEnable()
     {
@@ -286,7 +287,8 @@ public sealed partial class Garage_Customization : Component
 
     private void FindAnimators()
     {
-        if (_animators.Length == AnimationPaths.Length) return;
+        if (ReferenceEquals(_animatorsOf, AnimationPaths)) return;
+        _animatorsOf = AnimationPaths;
         foreach (var old in _animators)
             if (old != null) old.Completed -= FlyOn;
         _animators = new CameraPathAnimator?[AnimationPaths.Length];

@@ -169,6 +169,18 @@ public class CameraPathTests
     }
 
     [Fact]
+    public void A_flight_allocates_nothing_frame_to_frame()
+    {
+        var (animator, _, _) = Rig(playOnStart: true);
+        animator.Loop = true;
+        animator.GameObject.SetActive(true);
+        _host.Seconds(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Seconds(3f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Easing_over_between_opposite_sides_goes_round_the_centre_at_the_same_distance()
     {
         var centre = new Vector3(0f, 0.7f, 0f);
