@@ -432,6 +432,7 @@ public sealed class SceneRenderer : IDisposable
             Uniforms.SetVec3(p.ShadowParams, new Vector3(1f / s.MapSize, 1.5f * s.TexelWorld / s.DepthRange, Math.Clamp(light!.ShadowStrength, 0f, 1f)));
             float d = s.Distance;
             Uniforms.SetVec2(p.ShadowFade, new Vector2(d * 0.8f, d));
+            Uniforms.SetVec4(p.ShadowArea, _queue.CasterArea);
             Uniforms.SetFloat(p.NormalOffset, s.TexelWorld * 1.5f);
         }
     }
