@@ -22,27 +22,35 @@ internal sealed class GpuTexture
 
     public int LastUsedFrame { get; set; }
 
-    public unsafe void Refresh()
+    /// <summary>Whether the GPU copy is there and matches the texture's pixels.</summary>
+    public bool Current => Id != 0 && _version == Source.Version;
+
+    /// <param name="chain">Scratch for the mipmaps, grown as needed and reused between uploads.</param>
+    public unsafe void Refresh(ref byte[] chain)
     {
         var t = Source;
         if (_version == t.Version && Id != 0) return;
         bool mips = t.MipMaps;
-        fixed (byte* data = t.Pixels)
+        var pixels = t.Pixels;
+        if (Id != 0 && !mips && !_mipmapped)
         {
-            if (Id != 0 && mips == _mipmapped)
+            fixed (byte* data = pixels) Rlgl.UpdateTexture(Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, data);
+        }
+        else
+        {
+            if (Id != 0) Rlgl.UnloadTexture(Id);
+            if (mips)
             {
-                Rlgl.UpdateTexture(Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, data);
+                // Every level made here and uploaded with the base: see MipChain.
+                int size = MipChain.Size(t.Width, t.Height);
+                if (chain.Length < size) chain = new byte[size];
+                MipChain.Build(pixels, t.Width, t.Height, chain);
+                fixed (byte* data = chain) Id = Rlgl.LoadTexture(data, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, MipChain.Levels(t.Width, t.Height));
             }
             else
             {
-                if (Id != 0) Rlgl.UnloadTexture(Id);
-                Id = Rlgl.LoadTexture(data, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                fixed (byte* data = pixels) Id = Rlgl.LoadTexture(data, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             }
-        }
-        if (mips)
-        {
-            int levels = 1;
-            Rlgl.GenTextureMipmaps(Id, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, &levels);
         }
         _mipmapped = mips;
         _version = t.Version;
