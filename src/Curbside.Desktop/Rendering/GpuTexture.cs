@@ -11,6 +11,8 @@ internal sealed class GpuTexture
     private const int Nearest = 0x2600, Linear = 0x2601, LinearMipLinear = 0x2703, LinearMipNearest = 0x2701, NearestMipNearest = 0x2700;
     private const int Repeat = 0x2901, ClampToEdge = 0x812F;
 
+    private const int KeptScratchBytes = 2 << 20;
+
     private int _version = int.MinValue;
     private bool _mipmapped;
 
@@ -43,9 +45,11 @@ internal sealed class GpuTexture
             {
                 // Every level made here and uploaded with the base: see MipChain.
                 int size = MipChain.Size(t.Width, t.Height);
-                if (chain.Length < size) chain = new byte[size];
-                MipChain.Build(pixels, t.Width, t.Height, chain);
-                fixed (byte* data = chain) Id = Rlgl.LoadTexture(data, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, MipChain.Levels(t.Width, t.Height));
+                // A car's 512 x 512 paint reuses the scratch; a rare bigger texture gets a buffer of its own, not kept.
+                var buffer = chain.Length >= size ? chain : GC.AllocateUninitializedArray<byte>(size);
+                if (buffer != chain && size <= KeptScratchBytes) chain = buffer;
+                MipChain.Build(pixels, t.Width, t.Height, buffer);
+                fixed (byte* data = buffer) Id = Rlgl.LoadTexture(data, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, MipChain.Levels(t.Width, t.Height));
             }
             else
             {
