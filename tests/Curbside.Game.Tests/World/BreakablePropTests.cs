@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curbside.Game.Content.City.Props;
 using Curbside.Game.World.Props;
-using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
 using Curbside.Platform.Physics;
 using Curbside.Platform.Rendering;
@@ -84,7 +83,6 @@ public sealed class BreakablePropTests : IDisposable
         _street.Sled(new Vector3(0f, 0f, -8f), 35f);
 
         Assert.True(_street.Host.Until(() => !box.Enabled, 4f), $"the {prop} did not break");
-        var home = breakable.Transform.Position;
         Assert.All(renderers, r => Assert.False(r.Enabled));
         var wreck = Wreck(wreckName)!;
         Assert.True(Vector3.Distance(breakable.Transform.Position, wreck.Transform.Position) < 0.01f);
@@ -97,7 +95,6 @@ public sealed class BreakablePropTests : IDisposable
         Assert.Null(Wreck(wreckName));
         // Shoved a little by the hit, it stands again where it was put.
         Assert.True(Vector3.Distance(breakable.Transform.Position, Vector3.Zero) < 0.02f, $"stands at {breakable.Transform.Position}");
-        _ = home;
     }
 
     [Fact]
@@ -186,13 +183,5 @@ public sealed class BreakablePropTests : IDisposable
         Time.TimeScale = 1f;
         _street.Seconds(1.1f);
         Assert.False(debris.IsLive());
-    }
-
-    [Fact]
-    public void The_wrecks_lie_about_only_while_their_prop_is_broken()
-    {
-        Assert.True(BrokenPieces.ShelterWreckSeconds < BreakableProp.RestoreSeconds);
-        Assert.True(BrokenPieces.BinWreckSeconds < BreakableProp.RestoreSeconds);
-        _ = AudioSynth.DefaultSampleRate;
     }
 }

@@ -119,6 +119,29 @@ public sealed class PedestrianTests : IDisposable
     }
 
     [Fact]
+    public void A_pedestrian_run_down_by_the_car_is_thrown_clear_of_its_path_not_carried_on_the_bonnet()
+    {
+        var city = _street.City();
+        PedestrianFigures.Voices(city, null);
+        PedestrianFigures.Walker(null, Man, [new Vector3(1.2f, 0f, 0f), new Vector3(1.2f, 0f, 0.1f)], speed: 0.01f);
+        var car = _street.Car(new Vector3(0.5f, 0.02f, -30f));
+        car.StartEngine();
+        GameObject? ragdoll = null;
+        for (int i = 0; i < 60 * 8 && (ragdoll == null || car.Transform.Position.Z < 20f); i++)
+        {
+            car.ThrottleInput = car.Speed < 34f ? 0.8f : 0f;
+            _street.Host.Frame();
+            ragdoll ??= GameObject.Find("Ragdoll_Male");
+        }
+        Assert.NotNull(ragdoll);
+        var torso = ragdoll!.Transform.Find("Torso")!.GameObject.GetComponent<Rigidbody>()!.WorldCenterOfMass;
+        Assert.True(car.Speed > 25f, $"the car was stopped at {car.Speed:0} km/h");
+        Assert.True(torso.Y < 0.5f, $"the body is {torso.Y:0.00} m up");
+        Assert.True(MathF.Abs(torso.X - car.Transform.Position.X) > 1.5f || torso.Z < car.Transform.Position.Z - 3f,
+            $"the body lies at {torso} in the way of the car at {car.Transform.Position}");
+    }
+
+    [Fact]
     public void A_walker_goes_round_its_waypoints_facing_the_way_it_walks()
     {
         Vector3[] square = [new(0, 0, 0), new(0, 0, 6), new(6, 0, 6), new(6, 0, 0)];

@@ -36,7 +36,7 @@ public sealed class PropZoneTests : IDisposable
         {
             Clip = AudioSynth.Click("tick", duration: 0.02f), OutputGroup = GameMixer.Driving,
         });
-        var sled = _street.Sled(new Vector3(0f, 0f, 0f), 36f);
+        _street.Sled(new Vector3(0f, 0f, 0f), 36f);
         _street.Host.Frame();
         Assert.False(zone.ActiveSelf, "the echo starts switched off");
 
@@ -58,7 +58,6 @@ public sealed class PropZoneTests : IDisposable
         for (int i = 0; i < 100; i++) Mix(engine); // let the last echo ring out
         Assert.False(engine.ReverbRunning);
         Assert.Equal(0f, Tail());
-        _ = sled;
     }
 
     [Fact]

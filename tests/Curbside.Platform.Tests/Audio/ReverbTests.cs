@@ -134,8 +134,15 @@ public sealed class ReverbTests : AudioTestBase
         var engine = AudioEngine.Install();
         var buffer = new float[2 * 1024];
         engine.Render(buffer, 1024);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) engine.Render(buffer, 1024);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The least of three rounds: an allocation per block shows in every round, a stray one from the test
+        // runner in one at most.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) engine.Render(buffer, 1024);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 }

@@ -10,16 +10,17 @@ public static class AdvertPictures
 {
     public const int Width = 512, Height = 256;
 
-    private static Texture2D? _cola, _tyres, _holidays;
+    // Made once per process, possibly on the thread pool (CityPropAssets), so each is built at most once.
+    private static readonly Lazy<Texture2D> ColaPicture = new(PaintCola), TyresPicture = new(PaintTyres), HolidaysPicture = new(PaintHolidays);
 
     /// <summary>A red cola ad: a bottle, bubbles and "FIZZ COLA".</summary>
-    public static Texture2D Cola => _cola ??= PaintCola();
+    public static Texture2D Cola => ColaPicture.Value;
 
     /// <summary>A night-blue tyre ad: a tread and "GRIP TYRES".</summary>
-    public static Texture2D Tyres => _tyres ??= PaintTyres();
+    public static Texture2D Tyres => TyresPicture.Value;
 
     /// <summary>A sunny travel ad: sea, sun, palm and "SUNNY TRIPS".</summary>
-    public static Texture2D Holidays => _holidays ??= PaintHolidays();
+    public static Texture2D Holidays => HolidaysPicture.Value;
 
     private static Texture2D PaintCola()
     {

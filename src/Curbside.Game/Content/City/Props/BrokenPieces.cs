@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Game.World.Props;
+using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
 using Curbside.Platform.Rendering;
 using static Curbside.Game.Content.City.Props.PropShapes;
@@ -18,8 +19,39 @@ public static class BrokenPieces
     public const float BinWreckSeconds = 8f;
 
     private static Template? _chair, _bin, _busStop;
+
+    // The sounds of the breaks, made once per process (on the thread pool when CityPropAssets got there first).
+    private static readonly Lazy<AudioClip> CrackSound = new(() => AudioSynth.Mix("Chair Crack",
+    [
+        AudioSynth.Noise("crack", NoiseColor.White, 0.08f, Envelope.Percussive, lowPassHz: 6000f, highPassHz: 800f, amplitude: 0.9f, seed: 5),
+        AudioSynth.Noise("knock", NoiseColor.Brown, 0.25f, Envelope.Percussive, lowPassHz: 500f, amplitude: 0.7f, seed: 6),
+    ]));
+
+    private static readonly Lazy<AudioClip> ClatterSound = new(() => AudioSynth.Mix("Bin Clatter",
+    [
+        AudioSynth.Noise("bang", NoiseColor.Pink, 0.3f, new Envelope(0.001f, 0.25f, 0f, 0.02f), lowPassHz: 2500f, highPassHz: 120f, amplitude: 0.8f, seed: 8),
+        AudioSynth.Tone("tin", Waveform.Triangle, 310f, 0.35f, new Envelope(0.001f, 0.3f, 0f, 0.03f), 0.4f),
+    ]));
+
+    private static readonly Lazy<AudioClip> ShatterSound = new(() => AudioSynth.Mix("Glass Shatter",
+    [
+        AudioSynth.Noise("shards", NoiseColor.White, 0.9f, new Envelope(0.001f, 0.8f, 0f, 0.05f), highPassHz: 2500f, amplitude: 0.8f, seed: 9),
+        AudioSynth.Chord("tinkle", [2793f, 3520f, 4186f], 0.7f, Waveform.Sine, new Envelope(0.001f, 0.6f, 0f, 0.05f), 0.3f),
+        AudioSynth.Noise("thump", NoiseColor.Brown, 0.3f, Envelope.Percussive, lowPassHz: 300f, amplitude: 0.9f, seed: 10),
+    ]));
+
+    internal static void MakeSounds()
+    {
+        _ = CrackSound.Value;
+        _ = ClatterSound.Value;
+        _ = ShatterSound.Value;
+    }
     private static Material? _posterMaterial;
     private static Mesh? _seat, _back, _leg, _can, _lid, _paper, _post, _pane, _roof, _bench, _poster;
+
+    /// <summary>The sound of the break, from where the wreck lies.</summary>
+    private static void Crash(GameObject root, AudioClip clip) =>
+        root.AddComponent(new AudioSource { Clip = clip, PlayOnAwake = true, SpatialBlend = 1f, MinDistance = 6f });
 
     public static Template Chair => _chair ??= new Template("Broken Chair", root =>
     {
@@ -34,6 +66,7 @@ public static class BrokenPieces
             float x = i % 2 == 0 ? -0.2f : 0.2f, z = i < 2 ? -0.19f : 0.19f;
             Piece(t, "Leg", _leg, PropArt.DarkMetal, new Vector3(x, 0.24f, z), new Vector3(0.04f, 0.44f, 0.04f), 0.6f, new Vector3(i * 30f, 0f, 40f - i * 25f));
         }
+        Crash(root, CrackSound.Value);
         root.AddComponent<DestroyAfterTime>();
     });
 
@@ -51,6 +84,7 @@ public static class BrokenPieces
             var at = new Vector3((float)rng.NextDouble() * 0.5f - 0.25f, 0.3f + i * 0.1f, (float)rng.NextDouble() * 0.5f - 0.25f);
             Piece(t, "Litter", _paper, PropArt.Litter, at, new Vector3(0.16f, 0.04f, 0.12f), 0.2f, new Vector3(i * 50f, i * 70f, i * 20f));
         }
+        Crash(root, ClatterSound.Value);
         root.AddComponent(new AutoDestroy { Time_To_Destroy = BinWreckSeconds });
     });
 
@@ -84,6 +118,7 @@ public static class BrokenPieces
             var euler = new Vector3((float)rng.NextDouble() * 180f, (float)rng.NextDouble() * 360f, (float)rng.NextDouble() * 90f);
             Piece(t, "Glass", _pane, PropArt.ShelterGlass, at, new Vector3(0.7f, 0.9f, 0.02f), 1.5f, euler);
         }
+        Crash(root, ShatterSound.Value);
         root.AddComponent(new AutoDestroy { Time_To_Destroy = ShelterWreckSeconds });
     });
 }

@@ -26,7 +26,7 @@ public static class CityPropsScene
 
     public const string AutopilotVariable = "CURBSIDE_PROPS_AUTOPILOT";
 
-    /// <summary>Developer aid for screenshots: "billboard", "wreck", "shelter" or "street" holds the camera on that view.</summary>
+    /// <summary>Developer aid for screenshots: "billboard", "wreck", "shelter", "street" or "crossing" holds the camera on that view.</summary>
     public const string ViewVariable = "CURBSIDE_PROPS_VIEW";
 
     private static readonly Dictionary<string, (Vector3 From, Vector3 At)> Views = new()
@@ -35,6 +35,7 @@ public static class CityPropsScene
         ["wreck"] = (new Vector3(-1.5f, 2.6f, -17f), new Vector3(-6.8f, 0.6f, -10f)),
         ["shelter"] = (new Vector3(1.2f, 2.2f, 4f), new Vector3(6.8f, 1.2f, 12f)),
         ["street"] = (new Vector3(-2f, 5.5f, -34f), new Vector3(3f, 1f, 0f)),
+        ["crossing"] = (new Vector3(1.5f, 2.4f, 48f), new Vector3(6f, 0.2f, 60f)),
     };
 
     /// <summary>The street runs along +Z; the road is 10 m wide and the pavements start 5.2 m either side of its middle.</summary>
@@ -51,10 +52,9 @@ public static class CityPropsScene
 
         var props = new GameObject("Props").Transform;
         Furniture(props);
-        var tunnel = Tunnel(street);
-        var block = Block(street);
-        _ = tunnel;
-        _ = block;
+        yield return null;
+        Tunnel(street);
+        Block(street);
         yield return null;
 
         var hud = Hud(out var orderLabel, out var dashboard);
@@ -64,7 +64,9 @@ public static class CityPropsScene
         first.Turnspeed = 24f;
         BillboardBuilder.Billboard(props, new Vector3(-11f, 0.12f, 22f), 300f, OperationDirection.InsideOut, parts: 5);
         BillboardBuilder.Billboard(props, new Vector3(11f, 0.12f, 66f), 60f, OperationDirection.OutsideIn);
+        yield return null;
         Pedestrians(props);
+        yield return null;
 
         var spawn = new GameObject("PlayerSpawnPoint");
         spawn.Transform.Position = new Vector3(2.2f, 0.05f, -26f);
@@ -179,7 +181,7 @@ public static class CityPropsScene
         }
     }
 
-    private static GameObject Tunnel(Transform street)
+    private static void Tunnel(Transform street)
     {
         var concrete = new Material("Tunnel Concrete", new Color(0.52f, 0.52f, 0.5f));
         var tunnel = new GameObject("Tunnel", street);
@@ -199,10 +201,9 @@ public static class CityPropsScene
         batch.Build();
         PropZones.Reverb(tunnel.Transform, new Vector3(0, 2.5f, mid), new Vector3(2 * RoadHalfWidth, 5f, length), ReverbSettings.Tunnel,
             GameMixer.Driving, GameMixer.Sfx);
-        return tunnel;
     }
 
-    private static GameObject Block(Transform street)
+    private static void Block(Transform street)
     {
         var block = new GameObject("FarBlock", street);
         var batch = new StaticBatch(block.Transform);
@@ -211,7 +212,6 @@ public static class CityPropsScene
         batch.Add(glass, PropArt.UnitBox, new Vector3(24f, 11f, 92f), Quaternion.Identity, new Vector3(12f, 22f, 16f));
         batch.Build();
         PropZones.CityBlock(street, new Vector3(0, 3f, 60f), new Vector3(2 * PavementTo, 6f, 120f), block);
-        return block;
     }
 
     private static void Pedestrians(Transform props)
@@ -229,6 +229,8 @@ public static class CityPropsScene
                 n++;
             }
         }
+        // Someone stepping off the kerb into the gutter lane, where the autopilot's drive meets him.
+        PedestrianFigures.Walker(props, looks[4], [new Vector3(3.4f, 0f, 48f), new Vector3(5f, 0.12f, 48.5f)], 0.6f);
     }
 
     private static DrivingCamera Camera()

@@ -40,7 +40,6 @@ public static class PedestrianFigures
     private static Mesh? _leg, _arm, _maleTorso, _femaleTorso, _maleHead, _femaleHead;
     private static readonly Dictionary<PedestrianLook, Material[]> MaterialsByLook = new();
     private static readonly Dictionary<PedestrianLook, Template> RagdollsByLook = new();
-    private static AudioClip[]? _men, _women;
 
     // ---- meshes -----------------------------------------------------------------------------------
 
@@ -73,6 +72,16 @@ public static class PedestrianFigures
             Box(new Vector3(0, 0.94f, 0), new Vector3(0.36f, 0.14f, 0.22f), 1),
             Cylinder(new Vector3(0, 1.53f, 0), 0.05f, 0.1f, 2),
         ], name: "Pedestrian Torso M");
+
+    private static Mesh? _maleBody, _femaleBody;
+
+    /// <summary>Torso and head in one: top (0), bottom (1), skin (2), hair (3).</summary>
+    private static Mesh TorsoWithHead(bool female)
+    {
+        ref var made = ref female ? ref _femaleBody : ref _maleBody;
+        return made ??= MeshFactory.Merge(
+            [new MeshPart(Torso(female)), MeshPart.At(Head(female), new Vector3(0, HeadCentre, 0), 2)], name: female ? "Pedestrian F" : "Pedestrian M");
+    }
 
     /// <summary>Head round its centre: face (0), hair (1).</summary>
     private static Mesh Head(bool female) => female
@@ -112,7 +121,7 @@ public static class PedestrianFigures
         var m = MaterialsOf(look);
         var root = new GameObject(look.Female ? "Pedestrian_Female" : "Pedestrian_Male", parent);
         root.Transform.Position = waypoints.Length > 0 ? waypoints[Math.Clamp(startAt, 0, waypoints.Length - 1)] : Vector3.Zero;
-        var figure = Figure(root.Transform, look, m);
+        var figure = Figure(root.Transform, look, m, headOnTorso: true);
 
         var shout = new GameObject("ShoutZone", root.Transform);
         shout.AddComponent(new SphereCollider { Radius = ShoutRadius, Center = new Vector3(0, 1f, 0), IsTrigger = true });
@@ -132,11 +141,24 @@ public static class PedestrianFigures
 
     private readonly record struct Limbs(Transform Torso, Transform Head, Transform LeftLeg, Transform RightLeg, Transform LeftArm, Transform RightArm);
 
-    private static Limbs Figure(Transform root, PedestrianLook look, Material[] m)
+    /// <summary>
+    /// The drawn figure. A walker's head never moves on its torso, so with <paramref name="headOnTorso"/> they are one
+    /// mesh and one draw; a ragdoll's head is a body of its own.
+    /// </summary>
+    private static Limbs Figure(Transform root, PedestrianLook look, Material[] m, bool headOnTorso)
     {
-        var torso = Drawn("Torso", root, Torso(look.Female), m[1], m[2], m[0]);
-        var head = Drawn("Head", root, Head(look.Female), m[0], m[3]);
-        head.Transform.LocalPosition = new Vector3(0, HeadCentre, 0);
+        GameObject torso, head;
+        if (headOnTorso)
+        {
+            torso = Drawn("Torso", root, TorsoWithHead(look.Female), m[1], m[2], m[0], m[3]);
+            head = torso;
+        }
+        else
+        {
+            torso = Drawn("Torso", root, Torso(look.Female), m[1], m[2], m[0]);
+            head = Drawn("Head", root, Head(look.Female), m[0], m[3]);
+            head.Transform.LocalPosition = new Vector3(0, HeadCentre, 0);
+        }
         var legMaterial = look.Female ? m[0] : m[2];
         var leftLeg = Drawn("LeftLeg", root, Leg, legMaterial, m[4]);
         leftLeg.Transform.LocalPosition = new Vector3(-HipX, HipHeight, 0);
@@ -163,7 +185,7 @@ public static class PedestrianFigures
         t = new Template(look.Female ? "Ragdoll_Female" : "Ragdoll_Male", root =>
         {
             var m = MaterialsOf(look);
-            var limbs = Figure(root.Transform, look, m);
+            var limbs = Figure(root.Transform, look, m, headOnTorso: false);
             var torso = Body(limbs.Torso, 30f);
             limbs.Torso.GameObject.AddComponent(new BoxCollider { Center = new Vector3(0, 1.24f, 0), Size = new Vector3(0.38f, 0.5f, 0.24f) });
             var head = Body(limbs.Head, 5f);
@@ -196,23 +218,28 @@ public static class PedestrianFigures
 
     // ---- voices ------------------------------------------------------------------------------------
 
-    /// <summary>Four men's shouts: low voices gliding through "hey", "oi", "whoa" and "ah".</summary>
-    public static AudioClip[] MenShouts => _men ??=
+    // Synthesized once per process, possibly on the thread pool (CityPropAssets).
+    private static readonly Lazy<AudioClip[]> Men = new(() =>
     [
         AudioSynth.Shout("Man Hey", 125f, 1f, Vowel.E, Vowel.I, 0.5f, seed: 11),
         AudioSynth.Shout("Man Oi", 140f, 1f, Vowel.O, Vowel.I, 0.45f, seed: 12),
         AudioSynth.Shout("Man Whoa", 115f, 1f, Vowel.U, Vowel.A, 0.7f, seed: 13),
         AudioSynth.Shout("Man Ah", 150f, 1.03f, Vowel.A, Vowel.E, 0.55f, seed: 14),
-    ];
+    ]);
 
-    /// <summary>Four women's shouts, higher and brighter.</summary>
-    public static AudioClip[] WomenShouts => _women ??=
+    private static readonly Lazy<AudioClip[]> Women = new(() =>
     [
         AudioSynth.Shout("Woman Hey", 245f, 1.17f, Vowel.E, Vowel.I, 0.5f, seed: 21),
         AudioSynth.Shout("Woman Oi", 270f, 1.18f, Vowel.O, Vowel.I, 0.45f, seed: 22),
         AudioSynth.Shout("Woman Whoa", 230f, 1.15f, Vowel.U, Vowel.A, 0.7f, seed: 23),
         AudioSynth.Shout("Woman Ah", 290f, 1.2f, Vowel.A, Vowel.E, 0.55f, seed: 24),
-    ];
+    ]);
+
+    /// <summary>Four men's shouts: low voices gliding through "hey", "oi", "whoa" and "ah".</summary>
+    public static AudioClip[] MenShouts => Men.Value;
+
+    /// <summary>Four women's shouts, higher and brighter.</summary>
+    public static AudioClip[] WomenShouts => Women.Value;
 
     /// <summary>Gives the city controller its street voice (a 3D source under <paramref name="parent"/>) and the shouts.</summary>
     public static AudioSource Voices(Gameplay_Handler city, Transform? parent)

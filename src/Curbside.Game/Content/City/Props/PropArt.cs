@@ -46,8 +46,12 @@ public static class PropArt
 
     public static Material MirrorBroken => _mirrorBroken ??= new Material("Broken Mirror")
     {
-        MainTexture = CrackedGlass(), Glossiness = 0.8f, EmissionColor = new Color(0.1f, 0.1f, 0.12f),
+        MainTexture = CrackedGlassPicture.Value, Glossiness = 0.8f, EmissionColor = new Color(0.1f, 0.1f, 0.12f),
     };
+
+    private static readonly Lazy<Texture2D> CrackedGlassPicture = new(CrackedGlass);
+
+    internal static void PaintAll() => _ = CrackedGlassPicture.Value;
 
     public static Material SignFace => _signFace ??= new Material("Road Works Sign")
     {
