@@ -89,7 +89,8 @@ public sealed partial class Gameplay_Handler
     {
         if (Prefs.GetInt(ProgressKeys.PoliceChaseGameplay) != 1 || CanStartChasing) return;
         CanStartChasing = true;
-        var police = GameObject.FindObjectOfType<AICarController>();
+        // The police car is the chase content's AI car (the first in the scene, as the traffic is hidden in the chase).
+        var police = PoliceChaseElements?.GetComponentInChildren<AICarController>() ?? GameObject.FindObjectOfType<AICarController>();
         police?.GetComponent<AudioSource>()?.Play();
         ChaseStarted?.Invoke();
     }

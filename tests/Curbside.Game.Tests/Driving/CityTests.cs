@@ -170,6 +170,45 @@ public sealed class CityTests
         Assert.Equal(driven + " M", city.Game.TextOf("DistanceTravelled_Text"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_device_class_switches_the_optional_scenery_and_the_physics_step(bool highEnd)
+    {
+        using var city = new CityGame();
+        var c = CityGame.City!;
+        Assert.NotEmpty(c.ObjectsToTweek);
+
+        if (highEnd) c.ApplyHighEndDeviceSettings();
+        else c.ApplyLowEndDeviceSettings();
+
+        Assert.Equal(highEnd ? 0.03f : 0.07f, Time.FixedDeltaTime);
+        Assert.All(c.ObjectsToTweek, o => Assert.Equal(highEnd, o.ActiveSelf));
+        // The drive goes on at either step.
+        city.StartEngine();
+        city.Game.Input.Hold(Key.W);
+        city.Game.RunSeconds(2f);
+        city.Game.Input.Release(Key.W);
+        Assert.True(CityGame.Car.Speed > 15f, $"only {CityGame.Car.Speed:F0} km/h after 2 s of throttle");
+    }
+
+    [Fact]
+    public void The_streets_have_their_walkers_on_the_pavements_and_breakables_at_the_kerb()
+    {
+        using var city = new CityGame();
+        var walkers = GameObject.FindObjectsOfType<Curbside.Game.World.Pedestrians.PedestrianWalk>();
+        Assert.True(walkers.Length >= 30, $"{walkers.Length} walkers");
+        foreach (var w in walkers)
+        {
+            var p = w.Transform.Position;
+            // On a pavement: a kerb's height up, off every carriageway.
+            Assert.Equal(CityGrid.KerbHeight, p.Y, 2);
+            Assert.True(CityGrid.StreetAt(p.X, -0.3f) < 0 && CityGrid.StreetAt(p.Z, -0.3f) < 0, $"{w.GameObject.Name} at {p} is on the road");
+        }
+        var props = GameObject.FindObjectsOfType<Curbside.Game.World.Props.BreakableProp>(includeInactive: true);
+        Assert.True(props.Length >= 36, $"{props.Length} breakable props");
+    }
+
     [Fact]
     public void The_menu_offers_the_city_as_a_free_drive_and_loads_it()
     {

@@ -54,7 +54,7 @@ public static class CityScene
         city.PadestriansParent = walkers;
         var life = new GameObject("Street Life").Transform;
         CityStreetLife.Props(CityBlocks.BlockRoots);
-        CityStreetLife.Billboards(life);
+        city.ObjectsToTweek.AddRange(CityStreetLife.Billboards(life));
         CityStreetLife.TunnelEcho(life);
         CityStreetLife.BlockZones(life, CityBlocks.BlockRoots);
         var police = new GameObject("PoliceChaseElements");

@@ -79,8 +79,11 @@ public static class CityStreetLife
     /// <summary>Turning parts per billboard: enough for every order, half the draws of the builder's six.</summary>
     public const int BoardParts = 4;
 
-    /// <summary>Billboards where there is open ground to stand them on, each facing its street (a board's pictures face its −Z).</summary>
-    public static void Billboards(Transform parent)
+    /// <summary>
+    /// Billboards where there is open ground to stand them on, each facing its street (a board's pictures face its −Z).
+    /// Returns those beyond the wall: scenery a slow machine goes without.
+    /// </summary>
+    public static List<GameObject> Billboards(Transform parent)
     {
         var park = BlockCentre(CityPlan.Park.X, CityPlan.Park.Z);
         float inPark = BlockInner / 2f - 2.5f;
@@ -97,8 +100,10 @@ public static class CityStreetLife
             (new(Street(2) + Pitch / 2f, 0, -beyond), Vector3.UnitZ), (new(-beyond, 0, Street(2) + Pitch / 2f), Vector3.UnitX),
             (new(beyond, 0, Street(1) + Pitch / 2f), -Vector3.UnitX),
         ];
+        var optional = new List<GameObject>();
         for (int i = 0; i < outside.Length; i++)
-            BillboardBuilder.Billboard(parent, outside[i].At, Yaw(-outside[i].Facing), (OperationDirection)((i + 1) % 5), BoardParts);
+            optional.Add(BillboardBuilder.Billboard(parent, outside[i].At, Yaw(-outside[i].Facing), (OperationDirection)((i + 1) % 5), BoardParts).GameObject);
+        return optional;
     }
 
     /// <summary>The tunnel's echo, over its whole length, on the car's and the street's sounds.</summary>
