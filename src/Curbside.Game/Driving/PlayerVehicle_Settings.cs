@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Curbside.Platform.Core;
 
@@ -36,10 +35,10 @@ public sealed class PlayerVehicle_Settings : Component
 
         var city = Gameplay_Handler.instance;
         if (!city.IsLive() || city!.DistanceTravelled_Text == null) return;
-        // Only a new whole metre makes a new text.
+        // Only a new whole metre changes the text, and that from the cached ones.
         if (_shown == calculateDistance && ReferenceEquals(_shownOn, city.DistanceTravelled_Text)) return;
         _shown = calculateDistance;
         _shownOn = city.DistanceTravelled_Text;
-        city.DistanceTravelled_Text.Value = calculateDistance.ToString(CultureInfo.InvariantCulture) + " M";
+        city.DistanceTravelled_Text.Value = MetreTexts.For(calculateDistance);
     }
 }

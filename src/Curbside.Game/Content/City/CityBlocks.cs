@@ -18,6 +18,12 @@ public static class CityBlocks
     /// <summary>Objects holding each block's buildings and furniture, by block (x + z × blocks).</summary>
     public static GameObject[] BlockRoots { get; private set; } = [];
 
+    /// <summary>
+    /// What of each block the physics world holds (the buildings' solids, the street furniture), always there: a block
+    /// is only hidden from the camera, and taking bodies out of the physics world and back is not free.
+    /// </summary>
+    public static GameObject[] SolidRoots { get; private set; } = [];
+
     private static float Extent => Street(Streets - 1) + HalfRoad + Pavement + 30f;
 
     public static void Build(Transform root)
@@ -31,6 +37,7 @@ public static class CityBlocks
 
         var rng = new Random(16);
         BlockRoots = new GameObject[Blocks * Blocks];
+        SolidRoots = new GameObject[Blocks * Blocks];
         for (int z = 0; z < Blocks; z++)
         for (int x = 0; x < Blocks; x++)
         {
@@ -44,8 +51,19 @@ public static class CityBlocks
             else if ((x, z) == CityPlan.Yard) YardBlock(b, x, z);
             else Buildings(b, x, z, rng);
             b.Build();
+            SolidRoots[x + z * Blocks] = SolidsOf(block, root);
         }
         batch.Build();
+    }
+
+    /// <summary>Moves the block's colliders onto an object of their own beside it.</summary>
+    private static GameObject SolidsOf(GameObject block, Transform root)
+    {
+        var solids = new GameObject(block.Name + " Solids", root);
+        var children = block.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (children[i].GameObject.GetComponent<Collider>() != null) children[i].SetParent(solids.Transform);
+        return solids;
     }
 
     // ---- ground and paint ---------------------------------------------------------------------------

@@ -75,6 +75,7 @@ public sealed class CityHud
 
     private void BuildDistance(Transform h)
     {
+        MetreTexts.Prepare();
         var plate = UiKit.Panel(h, "Distance Plate", UiPlace.At(TextAnchor.UpperLeft, 24, 212, 230, 48), MenuStyle.Ink);
         plate.RaycastTarget = false;
         UiKit.Label(plate.Transform, "Distance Label", UiPlace.At(TextAnchor.MiddleLeft, 14, 0, 100, 40), "DISTANCE", MenuStyle.SmallSize, MenuStyle.TextSoft,

@@ -53,7 +53,7 @@ public static class CityScene
         CityStreetLife.Pedestrians(walkers.Transform, city);
         city.PadestriansParent = walkers;
         var life = new GameObject("Street Life").Transform;
-        CityStreetLife.Props(CityBlocks.BlockRoots);
+        CityStreetLife.Props(CityBlocks.SolidRoots);
         city.ObjectsToTweek.AddRange(CityStreetLife.Billboards(life));
         CityStreetLife.TunnelEcho(life);
         CityStreetLife.BlockZones(life, CityBlocks.BlockRoots);

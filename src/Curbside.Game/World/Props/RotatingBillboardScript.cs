@@ -46,8 +46,9 @@ public sealed class RotatingBillboardScript : Component
     public Texture2D? advertisement1, advertisement2, advertisement3;
 
     private MeshRenderer?[] _renderers = [];
-    private WaitForSeconds? _rest, _between;
-    private float _restSeconds = float.NaN, _betweenSeconds = float.NaN;
+    private bool _resting;
+    private int _wave = -1;
+    private float _clock;
 
     /// <summary>True while some part is turning.</summary>
     public bool IsChanging
@@ -67,79 +68,75 @@ public sealed class RotatingBillboardScript : Component
         turn = new bool[AdvertisementParts.Length];
         _renderers = new MeshRenderer?[AdvertisementParts.Length];
         for (int i = 0; i < AdvertisementParts.Length; i++) _renderers[i] = AdvertisementParts[i]?.GetComponent<MeshRenderer>();
-        StartCoroutine(ChangeCycle());
+        BeginRest();
     }
 
-    private IEnumerator ChangeCycle()
+    // The change runs on a clock in Update rather than as a coroutine started per change, which would make garbage
+    // every few seconds on every board.
+    private void BeginRest()
     {
-        yield return Rest();
-        Array.Clear(turned);
+        _resting = true;
+        _wave = -1;
+        _clock = WaitBeforeTurnTime;
+    }
+
+    private void AdvanceChange(float dt)
+    {
+        if (!_resting && _wave < 0) return;
+        _clock -= dt;
+        if (_clock > 1e-4f) return; // a frame's rounding must not hold a wave back a whole frame
+
+        if (_resting)
+        {
+            _resting = false;
+            Array.Clear(turned);
+            if (OperationDirection is < OperationDirection.LeftToRight or > OperationDirection.OutsideIn)
+            {
+                Array.Fill(turn, true);
+                return;
+            }
+            _wave = 0;
+        }
+        if (StartWave(_wave)) _wave++;
+        else _wave = -1;
+        _clock = MathF.Max(_clock, 0f) + WaitTimeBetweenParts;
+    }
+
+    /// <summary>Sets the parts of wave <paramref name="k"/> of the order turning; false when the order has no such wave.</summary>
+    private bool StartWave(int k)
+    {
+        int n = turn.Length, h = n / 2;
         switch (OperationDirection)
         {
-            case OperationDirection.AllAtOnce:
-                Array.Fill(turn, true);
-                break;
             case OperationDirection.LeftToRight:
-                yield return LeftToRight();
-                break;
+                if (k >= n) return false;
+                turn[partIndex = k] = true;
+                return true;
             case OperationDirection.RightToLeft:
-                yield return RightToLeft();
-                break;
-            case OperationDirection.InsideOut:
-                yield return InsideOut();
-                break;
+                if (k >= n) return false;
+                turn[partIndex = n - 1 - k] = true;
+                return true;
             case OperationDirection.OutsideIn:
-                yield return OutsideIn();
-                break;
-        }
-    }
-
-    private IEnumerator LeftToRight()
-    {
-        int n = turn.Length;
-        for (partIndex = 0; partIndex < n; partIndex++)
-        {
-            turn[partIndex] = true;
-            yield return Between();
-        }
-    }
-
-    private IEnumerator RightToLeft()
-    {
-        for (partIndex = turn.Length - 1; partIndex >= 0; partIndex--)
-        {
-            turn[partIndex] = true;
-            yield return Between();
-        }
-    }
-
-    private IEnumerator OutsideIn()
-    {
-        int n = turn.Length, h = n / 2;
-        for (partIndex = 0; partIndex <= h; partIndex++)
-        {
-            turn[n - 1 - partIndex] = true;
-            turn[partIndex] = true;
-            yield return Between();
-        }
-    }
-
-    private IEnumerator InsideOut()
-    {
-        int n = turn.Length, h = n / 2;
-        float c = n % 2 == 0 ? 0.5f : 0f, m = n * 0.5f;
-        for (partIndex = 0; partIndex <= h; partIndex++)
-        {
-            int p = (int)(m + c + partIndex);
-            if (p < n) turn[p] = true;
-            int q = (int)(m - c - partIndex);
-            if (q >= 0) turn[q] = true;
-            yield return Between();
+                if (k > h) return false;
+                partIndex = k;
+                turn[n - 1 - k] = true;
+                turn[k] = true;
+                return true;
+            default: // inside out
+                if (k > h) return false;
+                partIndex = k;
+                float c = n % 2 == 0 ? 0.5f : 0f, m = n * 0.5f;
+                int p = (int)(m + c + k);
+                if (p < n) turn[p] = true;
+                int q = (int)(m - c - k);
+                if (q >= 0) turn[q] = true;
+                return true;
         }
     }
 
     protected override void Update()
     {
+        AdvanceChange(Time.DeltaTime);
         int n = turn.Length;
         float step = Turnspeed * Time.DeltaTime;
         for (int i = 0; i < n; i++)
@@ -155,9 +152,9 @@ public sealed class RotatingBillboardScript : Component
             e.Y = (int)(e.Y / TurnDegrees) * TurnDegrees;
             part.LocalEulerAngles = e;
             turn[i] = false;
-            if (IsChanging) continue;
+            if (IsChanging || _wave >= 0) continue;
             GameObject.SendMessage("AnimationEnded");
-            StartCoroutine(ChangeCycle());
+            BeginRest();
         }
         Retexture();
     }
@@ -182,18 +179,6 @@ public sealed class RotatingBillboardScript : Component
             material.MainTexture = picture;
             applied = picture;
         }
-    }
-
-    private WaitForSeconds Rest()
-    {
-        if (_rest == null || _restSeconds != WaitBeforeTurnTime) _rest = new WaitForSeconds(_restSeconds = WaitBeforeTurnTime);
-        return _rest;
-    }
-
-    private WaitForSeconds Between()
-    {
-        if (_between == null || _betweenSeconds != WaitTimeBetweenParts) _between = new WaitForSeconds(_betweenSeconds = WaitTimeBetweenParts);
-        return _between;
     }
 }
 

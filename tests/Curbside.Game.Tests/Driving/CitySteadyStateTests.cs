@@ -1,0 +1,41 @@
+using Curbside.Game.Driving;
+using Curbside.Game.Driving.City;
+using Curbside.Platform.Core;
+using Curbside.Platform.Vehicles;
+
+namespace Curbside.Game.Tests.Driving;
+
+/// <summary>Driving round the city, past blocks shown and hidden, walkers and the distance counter, allocates nothing.</summary>
+public sealed class CitySteadyStateTests
+{
+    [Fact]
+    public void Driving_round_the_streets_allocates_nothing_in_the_steady_state()
+    {
+        using var city = new CityGame();
+        var c = CityGame.City!;
+        c.SpeedCamerasParent!.SetActive(false);
+        c.StartVehicleEngine();
+        var car = c.currentPlayer!;
+        if (car.GetComponent<CarPlayerInput>() is { } keys) keys.Enabled = false;
+        car.AddComponent(new AICarController());
+        car.AddComponent(new TrafficDriver { CruiseSpeed = 60f }).Follow(1, 3, 1);
+        // One lap warms every block's zone, the walkers' volumes and the traffic's lists.
+        city.Game.RunSeconds(40f);
+        var start = CityGame.CarPosition;
+        var counter = car.GetComponent<PlayerVehicle_Settings>()!;
+        int before = counter.calculateDistance;
+
+        // The least of three rounds: an allocation per frame shows in every round, a stray one from the test
+        // runner in one at most.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            city.Game.RunSeconds(6f);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - at);
+        }
+        Assert.True(counter.calculateDistance - before > 150, $"the car drove only {counter.calculateDistance - before} m while measured");
+        Assert.Equal(counter.calculateDistance + " M", c.DistanceTravelled_Text!.Value);
+        Assert.True(least == 0, $"{least} bytes in 6 s of driving round the city");
+    }
+}
