@@ -18,11 +18,13 @@ public static class GameScenes
         SplashScene.Register();
         RegisterPlayScene(SceneNames.MainMenu, MainMenuScene.Build);
         Parking.ParkingScene.Register();
+        City.CityScene.Register();
         // Developer scenes.
         SampleScene.Register();
         Monetization.AdsDemoScene.Register();
         Curbside.Platform.Vehicles.TestDriveScene.Register();
         Cars.CarShowcaseScene.Register();
+        City.Props.CityPropsScene.Register();
     }
 
     /// <summary>

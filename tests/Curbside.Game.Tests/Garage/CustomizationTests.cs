@@ -297,6 +297,8 @@ public sealed class CustomizationTests : IDisposable
         _game.RunUntilScene(ParkingScene.Name);
         _game.RunSeconds(0.3f);
         var look = LookOf(Parking_Missions_Manager.instance!.currentPlayer!);
+        // The garage's till stays behind with its scene; the drive shows only what was bought.
+        Assert.Null(Data_Handler.Live);
 
         Assert.All(look.Take(4), l => Assert.StartsWith("wheel Wheel_Turbine tyre 3 rim scale <1, 0.6958469, 0.6958469>", l));
         Assert.Equal(Data_Info_Handler.GetColorFromString(CarCatalogue.PaintHex[(int)BodyColorValue.Gold]), CarCatalogue.Vehicles[Coupe].RimMaterial!.Color);
