@@ -140,7 +140,7 @@ public sealed class Data_Handler : Component
         record = null!;
         if (Prefs.GetInt(ProgressKeys.TotalCash) < cost)
         {
-            Garage_Customization.Live?.NotEnoughCashAudio?.Play();
+            ShortOfFunds.Cash();
             return false;
         }
         return TryTakeRecord(out record, out _);

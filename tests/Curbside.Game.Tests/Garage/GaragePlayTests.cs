@@ -133,6 +133,41 @@ public sealed class GaragePlayTests : IDisposable
         Assert.Equal(pictures.Count, pictures.Distinct().Count());
     }
 
+    // ---- refusals -----------------------------------------------------------------------------------
+
+    [Fact]
+    public void Each_refused_purchase_says_which_balance_is_short()
+    {
+        OwnCoupe();
+        OpenCustomization(cash: 0);
+        Open("SpoilerCustomization_Btn");
+        _game.Click("Spoiler Lip");
+        _game.Click("SaveSpoilersData_Btn");
+        Assert.Equal(ShortOfFunds.CashText, Toast.Current?.Text);
+        Assert.True(Garage_Customization.instance!.NotEnoughCashAudio!.IsPlaying);
+
+        _game.Tap(Key.Escape);
+        _game.RunSeconds(0.4f);
+        _game.Tap(Key.Escape);
+        _game.RunSeconds(0.6f);
+        _game.RunSeconds(2.5f);
+        Assert.Null(Toast.Current);
+        Prefs.SetInt(ProgressKeys.TotalDiamond, 0);
+        _game.Click("UpGrades_Btn");
+        _game.RunSeconds(0.7f);
+        _game.Click("UpgradeVehicleBtn");
+        Assert.Equal(ShortOfFunds.DiamondsText, Toast.Current?.Text);
+
+        _game.Tap(Key.Escape);
+        _game.RunSeconds(2.5f);
+        Assert.Null(Toast.Current);
+        _game.Click("Vehicle 6");
+        _game.RunSeconds(0.5f);
+        _game.Click("buyBtn");
+        Assert.Equal(ShortOfFunds.DiamondsText, Toast.Current?.Text);
+        Assert.Equal(Coupe, Prefs.GetInt(ProgressKeys.PlayerVehicleID));
+    }
+
     // ---- the part panels' view ----------------------------------------------------------------------
 
     [Theory]
