@@ -24,6 +24,7 @@ public static class GameScenes
         Monetization.AdsDemoScene.Register();
         Curbside.Platform.Vehicles.TestDriveScene.Register();
         Cars.CarShowcaseScene.Register();
+        Obstacles.ObstacleShowcaseScene.Register();
     }
 
     /// <summary>
