@@ -90,6 +90,7 @@ public sealed class StuntRigMotion : Component
     public float OrbitHeight = 4.5f;
 
     private GameObject? _car;
+    private Vector3 _lastTarget;
     private Vector3 _heading = Vector3.UnitZ;
     private float _orbitAngle;
     private bool _orbiting;
@@ -101,7 +102,10 @@ public sealed class StuntRigMotion : Component
         if (!car.IsLive()) return;
         var target = car!.Transform.Position;
         float dt = Time.DeltaTime;
-        if (_car != car)
+        var last = _lastTarget;
+        _lastTarget = target;
+        // A new car, or the same one put back by a respawn zone: straight behind it at once.
+        if (_car != car || Vector3.DistanceSquared(target, last) > 36f)
         {
             _car = car;
             _heading = Flat(car.Transform.Forward);
@@ -122,7 +126,7 @@ public sealed class StuntRigMotion : Component
 
         // Follows the direction of travel rather than the nose, so a car spinning in the air does not spin the view.
         var body = car.GetComponent<Curbside.Platform.Physics.Rigidbody>();
-        var travel = body != null && body.Velocity.LengthSquared() > 4f ? Flat(body.Velocity) : Flat(car.Transform.Forward);
+        var travel = body is { IsKinematic: false } && body.Velocity.LengthSquared() > 4f ? Flat(body.Velocity) : Flat(car.Transform.Forward);
         if (manager.PlayerCamera is { LookingBack: true }) travel = -travel;
         float want = MathF.Atan2(travel.X, travel.Z), have = MathF.Atan2(_heading.X, _heading.Z);
         float delta = want - have;

@@ -43,6 +43,9 @@ public sealed class StuntDriver
 
     public float CarLength { get; }
 
+    /// <summary>How fast the line's speeds are taken (1: as laid out). Under about 0.7 the jumps fall short.</summary>
+    public float Pace { get; init; } = 1f;
+
     /// <summary>True while the driver holds back for a moving obstacle.</summary>
     public bool Waiting { get; private set; }
 
@@ -106,7 +109,7 @@ public sealed class StuntDriver
         {
             float d = _along[i] - from;
             if (d > 80f) break;
-            float v = _route[i].SpeedKmh / 3.6f;
+            float v = _route[i].SpeedKmh * Pace / 3.6f;
             float allowed = MathF.Sqrt(v * v + 2f * decel * MathF.Max(d - 3f, 0f)) * 3.6f;
             if (allowed < best) best = allowed;
         }

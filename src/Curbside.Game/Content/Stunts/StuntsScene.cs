@@ -123,7 +123,7 @@ public static class StuntsScene
         var path = new Vector3[track.Route.Count + 1];
         path[0] = track.Start.Position;
         for (int i = 0; i < track.Route.Count; i++) path[i + 1] = track.Route[i].Position;
-        go.AddComponent(new CutSceneFlyOver { Path = path, Seconds = Math.Clamp(path.Length * 0.03f, 5f, 8f) });
+        go.AddComponent(new CutSceneFlyOver { Path = path, Seconds = Math.Clamp(path.Length * 0.04f, 6f, 9f) });
         go.AddComponent<Starting_CutScene>();
 
         var canvas = UiKit.Canvas("CutScene Card", sortOrder: 12, parent: go.Transform);

@@ -50,8 +50,24 @@ public sealed class CheckPoint_Stunts : Component
         distance.Value = DistanceText(metres);
     }
 
+    // The texts of every distance a track can show are made once, so driving allocates nothing.
+    private static readonly string?[] Texts = MakeTexts(1024);
+
+    private static string?[] MakeTexts(int count)
+    {
+        var texts = new string?[count];
+        for (int i = 0; i < count; i++) texts[i] = Make(i);
+        return texts;
+    }
+
     /// <summary>"Distance = 12M".</summary>
-    public static string DistanceText(int metres) => "Distance = " + metres.ToString(CultureInfo.InvariantCulture) + "M";
+    public static string DistanceText(int metres)
+    {
+        if (metres < 0 || metres >= Texts.Length) return Make(metres);
+        return Texts[metres] ??= Make(metres);
+    }
+
+    private static string Make(int metres) => "Distance = " + metres.ToString(CultureInfo.InvariantCulture) + "M";
 
     protected override void OnTriggerEnter(Collider other)
     {

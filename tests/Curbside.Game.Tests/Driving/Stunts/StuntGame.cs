@@ -54,10 +54,10 @@ public sealed class StuntGame : IDisposable
     }
 
     /// <summary>Drives the track's line until <paramref name="done"/> (by default: the finish is crossed) or time runs out.</summary>
-    public bool DriveLine(float maxSeconds = 200f, Func<bool>? done = null, Action<StuntDriver>? watch = null)
+    public bool DriveLine(float maxSeconds = 200f, Func<bool>? done = null, Action<StuntDriver>? watch = null, float pace = 1f)
     {
         done ??= () => Manager.IsFinished || Manager.IsFailed;
-        var driver = NewDriver();
+        var driver = NewDriver(pace);
         float carry = 0f;
         var last = CarPosition;
         int frames = (int)(maxSeconds * 60f);
@@ -78,8 +78,8 @@ public sealed class StuntGame : IDisposable
     }
 
     /// <summary>A careful driver for this track, this car and the mission's moving obstacles.</summary>
-    public static StuntDriver NewDriver() =>
-        new(Track, StuntHazard.In(Manager.CurrentMission!), Manager.currentPlayer!.GetComponent<Curbside.Platform.Physics.BoxCollider>()?.Size.Z ?? 4.6f);
+    public static StuntDriver NewDriver(float pace = 1f) =>
+        new(Track, StuntHazard.In(Manager.CurrentMission!), Manager.currentPlayer!.GetComponent<Curbside.Platform.Physics.BoxCollider>()?.Size.Z ?? 4.6f) { Pace = pace };
 
     public void ReleaseAll()
     {

@@ -22,11 +22,11 @@ public sealed class StuntRulesTests : IDisposable
     private static Rigidbody Body => StuntGame.Car.Rigidbody!;
 
     /// <summary>Puts the car somewhere (held, or falling from there) — for the zones, not the driving.</summary>
-    private void Put(Vector3 at, bool hold)
+    private void Put(Vector3 at, bool hold, float yaw = 0f)
     {
         Body.IsKinematic = true;
         StuntGame.Car.Transform.Position = at;
-        StuntGame.Car.Transform.Rotation = Quaternion.Identity;
+        StuntGame.Car.Transform.Rotation = Euler.ToQuaternion(0f, yaw, 0f);
         _game.Game.Frames(1);
         if (!hold)
         {
@@ -137,12 +137,18 @@ public sealed class StuntRulesTests : IDisposable
         var spawner = StuntGame.Manager.CheckPoint_spawner!.Transform;
         for (int fall = 1; fall <= 3; fall++)
         {
-            Put(zone.Transform.Position + new Vector3(0f, 4f, 0f), hold: false);
+            // Falling sideways and moving: the spawner's heading is what the car gets back.
+            Put(zone.Transform.Position + new Vector3(0f, 4f, 0f), hold: false, yaw: 90f);
+            Body.Velocity = new Vector3(6f, 0f, 0f);
             Assert.True(_game.Game.Until(() => respawn.Chances == 3 - fall, 5f), $"fall {fall} not caught");
             _game.Game.Frames(1);
             Assert.Equal(spawner.Position, StuntGame.CarPosition, new Vector3Near(0.05f));
-            Assert.True(Quaternion.Dot(spawner.Rotation, StuntGame.Car.Transform.Rotation) > 0.999f);
+            Assert.True(MathF.Abs(Quaternion.Dot(spawner.Rotation, StuntGame.Car.Transform.Rotation)) > 0.999f, $"car turned {StuntGame.Car.Transform.EulerAngles}");
             Assert.True(Body.IsKinematic);
+            // The view is behind the car again at once, looking along the track.
+            _game.Game.Frames(1);
+            var camera = StuntGame.Manager.PlayerCamera!.Transform.Position - StuntGame.CarPosition;
+            Assert.True(Vector3.Dot(camera, StuntGame.Car.Transform.Forward) < -4f, $"camera at {camera} from the car, view {StuntGame.Manager.PlayerCamera.View}");
             _game.Game.RunSeconds(0.9f);
             Assert.True(Body.IsKinematic, "released before 1.0 s");
             _game.Game.RunSeconds(0.2f);
@@ -155,6 +161,24 @@ public sealed class StuntRulesTests : IDisposable
         Assert.True(_game.Game.Until(() => StuntGame.Manager.IsFailed, 5f));
         Assert.Equal(0, respawn.Chances);
     }
+
+    [Fact]
+    public void A_jump_taken_too_slowly_falls_into_the_zone_and_the_view_stays_behind_the_car_put_back()
+    {
+        _game.ToDriving();
+        var zone = GameFixture.FindAny("Respawn 0")!.GetComponent<Respawn>()!;
+        // Half the line's pace: the kicker does not carry the car over the gap.
+        Assert.True(_game.DriveLine(80f, () => zone.Chances < Respawn.StartChances, pace: 0.5f));
+        var spawner = StuntGame.Manager.CheckPoint_spawner!;
+        Assert.Equal("Spawner 1", spawner.Name);
+        for (int i = 0; i < 6; i++)
+        {
+            _game.Game.Frames(6);
+            var camera = StuntGame.Manager.PlayerCamera!.Transform.Position - StuntGame.CarPosition;
+            Assert.True(Vector3.Dot(camera, spawner.Transform.Forward) < -5f, $"camera at {camera} from the car after the respawn");
+        }
+        Assert.False(StuntGame.Manager.IsFailed);
+    }
 }
 
 /// <summary>Compares points to within a distance.</summary>
@@ -163,4 +187,30 @@ internal sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
 
     public int GetHashCode(Vector3 v) => 0;
+}
+
+/// <summary>Steady driving in the stunt scene makes no garbage: the clock, the distance, the HUD and the camera reuse what they have.</summary>
+public sealed class StuntAllocationTests
+{
+    [Fact]
+    public void Driving_the_track_allocates_nothing_once_under_way()
+    {
+        using var game = new StuntGame();
+        game.ToDriving();
+        var driver = StuntGame.NewDriver();
+        game.DriveLine(1.5f, () => false);
+        // Down the first straight, before the first checkpoint (passing one plays its chime: a one-off).
+        long allocated = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            var command = driver.Update(StuntGame.Car);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Game.Input.SetAxis(GamepadAxis.RightTrigger, command.Throttle);
+            game.Game.Input.SetAxis(GamepadAxis.LeftStickX, command.Steer);
+            game.Game.Frames(1);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(StuntGame.Car.ForwardSpeed > 8f, "the car should be driving");
+        Assert.True(allocated < 512, $"{allocated} bytes allocated over 120 frames of driving");
+    }
 }
