@@ -53,6 +53,9 @@ public sealed class EveryStuntEventTests(ITestOutputHelper output)
         Assert.True(finished && StuntGame.Manager.IsFinished, $"Event {stuntEvent}, car {car} not finished: car at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0})");
         string time = Prefs.GetString(ProgressKeys.StuntsLevel(stuntEvent));
         output.WriteLine($"event {stuntEvent + 1} ({StuntEvents.ById(stuntEvent).Key}), car {car}: {time}, {Prefs.GetInt(ProgressKeys.StarsLevel(stuntEvent))} stars");
+        // Within the time the event is laid out for.
+        Assert.True(Progress.TryReadTime(time, out int seconds) && seconds <= StuntEvents.ById(stuntEvent).ParTime.TotalSeconds,
+            $"event {stuntEvent + 1} took {time}, par {StuntEvents.ById(stuntEvent).ParTime}");
         // A clean run: no respawn zone was needed.
         Assert.All(StuntGame.Manager.CurrentMission!.GetComponentsInChildren<Respawn>(includeInactive: true), r => Assert.Equal(Respawn.StartChances, r.Chances));
         if (stuntEvent == 0) Assert.Equal(3, Prefs.GetInt(ProgressKeys.StarsLevel(0)));
