@@ -48,6 +48,8 @@ public static class StuntsScene
         for (int i = 0; i < missions.Length; i++) missions[i] = Mission(StuntEvents.ById(i), hooks);
         manager.Missions = missions;
         new GameObject("StuntsMissionManager").AddComponent(manager);
+        // The same frame-rate watch as the parking lot: the fly-over gives it time to settle before the drive.
+        Settings.AdaptiveQualityRig.Build();
         StuntAutopilot.CreateIfAsked();
         yield return 1f;
     }

@@ -120,4 +120,29 @@ public sealed class StuntFinishTests
             Assert.Equal(200, Prefs.GetInt(ProgressKeys.TotalCash));
         }
     }
+
+    [Fact]
+    public void Next_event_on_the_completion_screen_moves_on_and_the_last_event_has_none()
+    {
+        using (var game = new StuntGame(stuntEvent: 2))
+        {
+            FinishAt(game, 0, 40);
+            game.Game.RunSeconds(2.5f);
+            var before = StuntGame.Manager;
+            game.Game.Click("Next_Btn");
+            Assert.Equal(3, Prefs.GetInt(ProgressKeys.CurrentSelectedStuntEvent));
+            Assert.Contains("Next_Btn_Stunt_Lvl_no = 3", AnalyticsService.Events.Select(e => e.Name));
+            Assert.Equal(SceneNames.Gameplay_Stunts, LoadingManager.instance!.SceneName);
+            Assert.True(game.Game.Until(() => StuntsMissionManager.instance != before && StuntsMissionManager.instance?.CurrentMission != null, 12f));
+            Assert.Equal("Stunt Mission 3", StuntGame.Manager.CurrentMission!.Name);
+            Assert.True(GameFixture.IsShown("CutScene"));
+        }
+        using (var game = new StuntGame(stuntEvent: 9))
+        {
+            FinishAt(game, 1, 10);
+            game.Game.RunSeconds(2.5f);
+            Assert.True(GameFixture.IsShown("MissionCompleteScreen"));
+            Assert.False(GameFixture.IsShown("Next_Btn"));
+        }
+    }
 }
