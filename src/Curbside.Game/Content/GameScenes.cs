@@ -18,6 +18,7 @@ public static class GameScenes
         SplashScene.Register();
         RegisterPlayScene(SceneNames.MainMenu, MainMenuScene.Build);
         Parking.ParkingScene.Register();
+        Stunts.StuntsScene.Register();
         // Developer scenes.
         SampleScene.Register();
         Monetization.AdsDemoScene.Register();

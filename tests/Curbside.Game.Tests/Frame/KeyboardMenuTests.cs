@@ -137,7 +137,7 @@ public sealed class KeyboardMenuTests : IDisposable
     }
 }
 
-/// <summary>The stunt and city scenes are not built yet: their cards say so and take no press.</summary>
+/// <summary>The city scenes are not built yet: their cards say so and take no press.</summary>
 public sealed class ComingSoonTests : IDisposable
 {
     private readonly GameFixture _game = new(boot: false);
@@ -145,7 +145,6 @@ public sealed class ComingSoonTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Theory]
-    [InlineData("Stunts Button")]
     [InlineData("City Button")]
     [InlineData("Police Chase Button")]
     public void A_mode_without_its_scene_says_coming_soon_and_starts_no_ad_or_load(string card)
