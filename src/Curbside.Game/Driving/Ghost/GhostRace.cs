@@ -22,6 +22,8 @@ public sealed class GhostRace : Component, IStuntRunFeed
     /// <summary>How long the ghost stays at its finish before it goes.</summary>
     public const float LingerSeconds = 1f;
 
+    public const int SplitSortOrder = 11;
+
     public Transform? car;
     public int eventIndex;
     public int vehicleId;
@@ -130,7 +132,8 @@ public sealed class GhostRace : Component, IStuntRunFeed
 
     private void BuildSplit()
     {
-        var canvas = UiKit.Canvas("GhostSplitCanvas", sortOrder: 5, parent: Transform);
+        // Over the drive's HUD, under the pause, failure and completion screens.
+        var canvas = UiKit.Canvas("GhostSplitCanvas", sortOrder: SplitSortOrder, parent: Transform);
         var plate = UiKit.Panel(canvas.Transform, "GhostSplitPlate", UiPlace.At(TextAnchor.UpperCenter, 0, 118, 200, 58), new Color(0.05f, 0.06f, 0.08f, 0.62f));
         plate.RaycastTarget = false;
         _plate = plate.GameObject;
