@@ -17,14 +17,29 @@ public sealed class MovingPlatform : Component
     {
         var car = CarOf(other);
         if (car == null) return;
-        car.Transform.SetParent(Transform, worldPositionStays: true);
+        Reparent(car, Transform);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         var car = CarOf(other);
         if (car == null || car.GameObject.IsDestroyed) return;
-        car.Transform.SetParent(null, worldPositionStays: true);
+        Reparent(car, null);
+    }
+
+    // The drawn pose of a moving car trails its simulated one by part of a step; a new parent would start the
+    // simulation again from the drawn pose, so the car keeps its simulated pose instead.
+    private static void Reparent(CarController car, Transform? parent)
+    {
+        if (car.Transform.Parent == parent) return;
+        var rb = car.GetComponent<Rigidbody>();
+        bool moving = rb is { IsActiveAndEnabled: true, IsKinematic: false };
+        var position = moving ? rb!.Position : default;
+        var rotation = moving ? rb!.Rotation : default;
+        car.Transform.SetParent(parent, worldPositionStays: true);
+        if (!moving) return;
+        rb!.Position = position;
+        rb.Rotation = rotation;
     }
 
     private static CarController? CarOf(Collider other) =>
