@@ -13,6 +13,9 @@ public sealed class GhostRun
 
     public const int MaxCheckpoints = 64;
 
+    /// <summary>Faster than any car drives: two samples further apart than this were a respawn, which the ghost jumps.</summary>
+    public const float TeleportSpeed = 120f;
+
     /// <summary>An hour at five samples a second; a longer run is not kept.</summary>
     public const int MaxSamples = 18000;
 
@@ -107,6 +110,14 @@ public sealed class GhostRun
             return;
         }
         float t = at - i;
+        float reach = TeleportSpeed * SampleInterval;
+        if (Vector3.DistanceSquared(_positions[i], _positions[i + 1]) > reach * reach)
+        {
+            // Put back at a checkpoint: jump there half way, rather than streak across the gap.
+            position = t < 0.5f ? _positions[i] : _positions[i + 1];
+            rotation = t < 0.5f ? _rotations[i] : _rotations[i + 1];
+            return;
+        }
         position = Vector3.Lerp(_positions[i], _positions[i + 1], t);
         rotation = Quaternion.Slerp(_rotations[i], _rotations[i + 1], t);
     }

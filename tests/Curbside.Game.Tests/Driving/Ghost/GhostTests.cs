@@ -68,6 +68,13 @@ public sealed class GhostTests : IDisposable
         run.PoseAt(9f, out var after, out _);
         Assert.Equal(Vector3.Zero, before);
         Assert.Equal(new Vector3(0, 0, 2), after);
+
+        // A respawn between two samples: the ghost jumps back to the checkpoint instead of streaking there.
+        run.Add(new Vector3(0, 0, -60), Quaternion.Identity);
+        run.PoseAt(0.28f, out var stillThere, out _);
+        run.PoseAt(0.32f, out var putBack, out _);
+        Assert.Equal(new Vector3(0, 0, 2), stillThere);
+        Assert.Equal(new Vector3(0, 0, -60), putBack);
     }
 
     public static TheoryData<string> Damage() => new()
