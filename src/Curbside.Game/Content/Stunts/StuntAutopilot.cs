@@ -38,7 +38,8 @@ public sealed class StuntAutopilot : Component
         {
             int i = manager.EventIndex;
             if (i < 0 || i >= StuntEvents.Count) return;
-            _driver = new StuntDriver(StuntTracks.For(StuntEvents.ById(i)));
+            float length = manager.currentPlayer!.GetComponent<Curbside.Platform.Physics.BoxCollider>()?.Size.Z ?? 4.6f;
+            _driver = new StuntDriver(StuntTracks.For(StuntEvents.ById(i)), StuntHazard.In(manager.CurrentMission!), length);
             manager.StartVehicleEngine();
         }
         var command = _driver.Update(car!);

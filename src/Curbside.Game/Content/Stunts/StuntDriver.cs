@@ -14,15 +14,37 @@ public sealed class StuntDriver
 {
     private readonly IReadOnlyList<RoutePoint> _route;
     private readonly float[] _along;
+    private readonly List<(StuntHazard Hazard, float Along)> _hazards = new();
     private int _nearest;
     private float _lastThrottle;
 
-    public StuntDriver(StuntTrack track)
+    /// <param name="track">the track whose line is driven</param>
+    /// <param name="hazards">its moving obstacles, watched and timed like a player would (see <see cref="StuntHazard.In"/>)</param>
+    /// <param name="carLength">the driven car's length, metres</param>
+    public StuntDriver(StuntTrack track, IEnumerable<StuntHazard>? hazards = null, float carLength = 4.6f)
     {
         _route = track.Route;
         _along = new float[_route.Count];
         for (int i = 1; i < _route.Count; i++) _along[i] = _along[i - 1] + Vector3.Distance(_route[i - 1].Position, _route[i].Position);
+        CarLength = carLength;
+        foreach (var h in hazards ?? [])
+        {
+            int i = Nearest(h.Position, 0, _route.Count - 1);
+            _hazards.Add((h, _along[i]));
+            if (h is StuntHazard.IRotator rotator)
+            {
+                var forward = Flat(_route[Math.Min(i + 1, _route.Count - 1)].Position - _route[Math.Max(i - 1, 0)].Position);
+                var right = new Vector3(forward.Z, 0f, -forward.X);
+                rotator.Configure(forward, Vector3.Dot(_route[i].Position - h.Position, right), carLength);
+            }
+        }
+        _hazards.Sort((a, b) => a.Along.CompareTo(b.Along));
     }
+
+    public float CarLength { get; }
+
+    /// <summary>True while the driver holds back for a moving obstacle.</summary>
+    public bool Waiting { get; private set; }
 
     /// <summary>Metres of the line behind the car.</summary>
     public float Progress => _along[_nearest];
@@ -39,7 +61,7 @@ public sealed class StuntDriver
         var position = t.Position;
         var forward = Flat(t.Forward);
         float speed = car.ForwardSpeed;
-        _nearest = Nearest(position, _nearest);
+        _nearest = Nearest(position, _nearest, Math.Min(_route.Count - 1, _nearest + 30));
         var here = _route[_nearest];
         OffLine = FlatDistance(here.Position, position);
 
@@ -60,10 +82,16 @@ public sealed class StuntDriver
         float steer = Math.Clamp(wheelAngle / LockAngle(car), -1f, 1f);
 
         // Speed: the slowest of what is ahead, allowing for braking to it.
-        float target = TargetSpeed(speed) / 3.6f;
+        float target = MathF.Min(TargetSpeed(speed) / 3.6f, HazardCap(speed));
+        // Standing at the hold line: off the pedals and the wheel straight, so the car's brake hold keeps it there.
+        if (Waiting && target < 0.3f && MathF.Abs(speed) < 1.5f)
+        {
+            _lastThrottle = 0f;
+            return default;
+        }
         float error = target - speed;
         float throttle = Math.Clamp(error * 0.5f + 0.35f, 0f, 1f);
-        float brake = error < -1.2f ? Math.Clamp(-error * 0.25f, 0f, 1f) : 0f;
+        float brake = error < -1.2f ? Math.Clamp(-error * (Waiting ? 0.45f : 0.25f), 0f, 1f) : 0f;
         if (error < -0.3f) throttle = 0f;
         _lastThrottle = throttle;
         return new DriverCommand(throttle, brake, steer);
@@ -93,11 +121,81 @@ public sealed class StuntDriver
         return false;
     }
 
-    private int Nearest(Vector3 p, int from)
+    /// <summary>
+    /// The speed (m/s) that brings the car through the next moving obstacle while its way is clear: the fastest that
+    /// works, or a stop short of it to wait for the next opening. Once the car's nose is in, it carries on.
+    /// </summary>
+    private float HazardCap(float speed)
+    {
+        Waiting = false;
+        float middle = _along[_nearest], half = CarLength / 2f;
+        float cap = float.MaxValue;
+        foreach (var (hazard, along) in _hazards)
+        {
+            hazard.Watch();
+            float toEntry = along - hazard.HalfLength - (middle + half);
+            float toExit = along + hazard.HalfLength - (middle - half);
+            if (toExit < 0f || toEntry > 50f || cap != float.MaxValue) continue;
+            // A jump before it is taken at the line's speed; the obstacle is timed after the landing.
+            if (AirBetween(middle, along - hazard.HalfLength)) break;
+            if (toEntry < 0.5f)
+            {
+                cap = float.MaxValue - 1f;
+                continue;
+            }
+            float lineSpeed = _route[Math.Min(IndexAt(along), _route.Count - 1)].SpeedKmh / 3.6f;
+            cap = 0f;
+            for (float v = lineSpeed; v >= 3f; v -= 0.5f)
+            {
+                float tIn = Cover(toEntry, speed, v), tOut = Cover(toExit, speed, v);
+                if (!hazard.ClearBetween(tIn - Margin, tOut + Margin)) continue;
+                cap = v;
+                break;
+            }
+            if (cap > 0f) continue;
+            // Nothing works from here: stop at the hold line and watch for the next opening.
+            Waiting = true;
+            cap = MathF.Sqrt(2f * 3f * MathF.Max(toEntry - HoldBack, 0f));
+        }
+        return cap >= float.MaxValue - 1f ? float.MaxValue : cap;
+    }
+
+    // The hold line is a run-up short of the obstacle, so from a standstill the car still gets through an opening quickly.
+    private const float Margin = 0.25f, Accel = 4f, Decel = 4f, HoldBack = 9f;
+
+    /// <summary>Seconds to cover <paramref name="d"/> metres from speed <paramref name="u"/> settling at <paramref name="v"/>.</summary>
+    private static float Cover(float d, float u, float v)
+    {
+        float a = v >= u ? Accel : -Decel;
+        float t = (v - u) / a;
+        float change = (u + v) / 2f * t;
+        if (change >= d)
+        {
+            // Reached before the speed settles: solve d = u t + a t² / 2.
+            float disc = u * u + 2f * a * d;
+            return disc <= 0f ? float.MaxValue : (-u + MathF.Sqrt(disc)) / a;
+        }
+        return t + (d - change) / MathF.Max(v, 0.1f);
+    }
+
+    private bool AirBetween(float from, float to)
+    {
+        for (int i = _nearest; i < _route.Count && _along[i] < to; i++)
+            if (_route[i].Airborne && _along[i] >= from) return true;
+        return false;
+    }
+
+    private int IndexAt(float along)
+    {
+        int i = 0;
+        while (i < _along.Length - 1 && _along[i] < along) i++;
+        return i;
+    }
+
+    private int Nearest(Vector3 p, int from, int to)
     {
         int best = from;
         float bestD = float.MaxValue;
-        int to = Math.Min(_route.Count - 1, from + 30);
         for (int i = from; i <= to; i++)
         {
             var q = _route[i].Position;

@@ -20,8 +20,11 @@ public readonly record struct TrackPose(Vector3 Position, float Yaw)
 /// <summary>A point of the line a careful run drives, with the speed it is taken at; airborne points are jumps.</summary>
 public readonly record struct RoutePoint(Vector3 Position, float SpeedKmh, bool Airborne);
 
-/// <summary>Where a moving obstacle stands and which kind it is; the obstacles themselves come from the world's obstacle kit.</summary>
-public readonly record struct ObstacleSpot(string Kind, TrackPose Pose, float Width);
+/// <summary>
+/// Where a moving obstacle stands (its middle, on the deck) and which kind it is, with its one setting (a hammer's or
+/// clutch's phase, a rotator's degrees per second, a floor's length); the obstacles come from the world's obstacle kit.
+/// </summary>
+public readonly record struct ObstacleSpot(string Kind, TrackPose Pose, float Width, float Setting);
 
 /// <summary>
 /// One stunt track as plain data, laid out by <see cref="StuntTrackPlanner"/>: the decks, the gaps with their respawn

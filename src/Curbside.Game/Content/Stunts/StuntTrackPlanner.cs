@@ -106,11 +106,69 @@ public sealed class StuntTrackPlanner
         return this;
     }
 
-    /// <summary>A moving obstacle of the given kind standing here, across the current width.</summary>
-    public StuntTrackPlanner Obstacle(string kind)
+    /// <summary>A hammer swinging across a straight (the hammer swings about z, so the straight must run along z).</summary>
+    public StuntTrackPlanner Hammer(float speedKmh, float phase = 0f)
     {
-        _obstacles.Add(new ObstacleSpot(kind, new TrackPose(_at, _yaw), _width));
+        AlongZ(StuntTracks.Hammer);
+        Straight(10f, speedKmh);
+        _obstacles.Add(new ObstacleSpot(StuntTracks.Hammer, new TrackPose(_at, _yaw), _width, phase));
+        return Straight(10f, speedKmh);
+    }
+
+    /// <summary>A spinning clutch over a straight along z; the line keeps to one side, under its high arm.</summary>
+    public StuntTrackPlanner Clutch(float speedKmh, float phase = 0f)
+    {
+        AlongZ(StuntTracks.Clutch);
+        return Around(StuntTracks.Clutch, speedKmh, phase);
+    }
+
+    /// <summary>A post in the road with a sweeper bar turning round it; the line passes beside the post.</summary>
+    /// <summary>The deck there is wider than the track, so a careful line can swing out round the bar's reach.</summary>
+    public StuntTrackPlanner Rotator(float speedKmh, float degreesPerSecond = 30f) => Around(StuntTracks.Rotator, speedKmh, degreesPerSecond, RotatorBulge);
+
+    /// <summary>How much wider the deck is round a rotator.</summary>
+    public const float RotatorBulge = 3f;
+
+    /// <summary>
+    /// A gap a floor fills while it stands level with the deck; it drops away and comes back. A respawn zone waits under it.
+    /// </summary>
+    public StuntTrackPlanner LiftFloor(float speedKmh, float length = 10f)
+    {
+        var from = _at;
+        var centre = _at + Forward * (length / 2f);
+        _obstacles.Add(new ObstacleSpot(StuntTracks.MovingFloor, new TrackPose(centre, _yaw), _width, length));
+        int steps = Math.Max(2, (int)(length / 2f));
+        for (int i = 1; i <= steps; i++) _route.Add(new RoutePoint(Vector3.Lerp(from, from + Forward * length, i / (float)steps), speedKmh, false));
+        _respawns.Add((new Vector3(centre.X, from.Y - 5f, centre.Z), new Vector3(_width + 24f, 5f, length + 10f), _yaw));
+        _at = from + Forward * length;
         return this;
+    }
+
+    // 24 m of deck with the obstacle in the middle and the line eased over to the right-hand side round it.
+    private StuntTrackPlanner Around(string kind, float speedKmh, float setting, float bulge = 0f)
+    {
+        const float length = 24f, ease = 7f;
+        float offset = (_width + bulge) / 2f - 1.6f;
+        var from = _at;
+        var right = new Vector3(Forward.Z, 0f, -Forward.X);
+        _decks.Add(new DeckPiece(from - Forward * 0.1f, from + Forward * (length + 0.1f), _width + bulge, DeckKind.Deck));
+        for (int i = 1; i <= 12; i++)
+        {
+            float s = i * 2f;
+            float f = s < ease ? Smooth(s / ease) : s > length - ease ? Smooth((length - s) / ease) : 1f;
+            _route.Add(new RoutePoint(from + Forward * s + right * (offset * f), speedKmh, false));
+        }
+        _obstacles.Add(new ObstacleSpot(kind, new TrackPose(from + Forward * (length / 2f), _yaw), _width, setting));
+        _at = from + Forward * length;
+        return this;
+    }
+
+    private static float Smooth(float t) => t * t * (3f - 2f * t);
+
+    private void AlongZ(string kind)
+    {
+        float yaw = ((_yaw % 180f) + 180f) % 180f;
+        if (MathF.Min(yaw, 180f - yaw) > 0.5f) throw new InvalidOperationException($"{_key}: a {kind} swings about z and needs a straight along z, not at {_yaw}°");
     }
 
     /// <summary>The finish line here, and a run-out beyond it.</summary>

@@ -1,4 +1,5 @@
 using Curbside.Game.Definitions;
+using Curbside.Game.Driving.Stunts;
 using Curbside.Game.Frame;
 using Curbside.Platform.Storage;
 using Xunit.Abstractions;
@@ -52,6 +53,8 @@ public sealed class EveryStuntEventTests(ITestOutputHelper output)
         Assert.True(finished && StuntGame.Manager.IsFinished, $"Event {stuntEvent}, car {car} not finished: car at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0})");
         string time = Prefs.GetString(ProgressKeys.StuntsLevel(stuntEvent));
         output.WriteLine($"event {stuntEvent + 1} ({StuntEvents.ById(stuntEvent).Key}), car {car}: {time}, {Prefs.GetInt(ProgressKeys.StarsLevel(stuntEvent))} stars");
+        // A clean run: no respawn zone was needed.
+        Assert.All(StuntGame.Manager.CurrentMission!.GetComponentsInChildren<Respawn>(includeInactive: true), r => Assert.Equal(Respawn.StartChances, r.Chances));
         if (stuntEvent == 0) Assert.Equal(3, Prefs.GetInt(ProgressKeys.StarsLevel(0)));
     }
 }

@@ -54,10 +54,10 @@ public sealed class StuntGame : IDisposable
     }
 
     /// <summary>Drives the track's line until <paramref name="done"/> (by default: the finish is crossed) or time runs out.</summary>
-    public bool DriveLine(float maxSeconds = 200f, Func<bool>? done = null)
+    public bool DriveLine(float maxSeconds = 200f, Func<bool>? done = null, Action<StuntDriver>? watch = null)
     {
         done ??= () => Manager.IsFinished || Manager.IsFailed;
-        var driver = new StuntDriver(Track);
+        var driver = NewDriver();
         float carry = 0f;
         var last = CarPosition;
         int frames = (int)(maxSeconds * 60f);
@@ -67,6 +67,7 @@ public sealed class StuntGame : IDisposable
             if (Vector3.Distance(at, last) > 6f) driver.Relocate();
             last = at;
             var command = driver.Update(Car);
+            watch?.Invoke(driver);
             Game.Input.SetAxis(GamepadAxis.RightTrigger, command.Throttle);
             Game.Input.SetAxis(GamepadAxis.LeftTrigger, command.Brake);
             Game.Input.SetAxis(GamepadAxis.LeftStickX, Dither(command.Steer, ref carry));
@@ -75,6 +76,10 @@ public sealed class StuntGame : IDisposable
         ReleaseAll();
         return done();
     }
+
+    /// <summary>A careful driver for this track, this car and the mission's moving obstacles.</summary>
+    public static StuntDriver NewDriver() =>
+        new(Track, StuntHazard.In(Manager.CurrentMission!), Manager.currentPlayer!.GetComponent<Curbside.Platform.Physics.BoxCollider>()?.Size.Z ?? 4.6f);
 
     public void ReleaseAll()
     {
