@@ -6,7 +6,8 @@ namespace Curbside.Game.World.Obstacles;
 
 /// <summary>
 /// The trigger volume over a moving floor or platform: the player's car that drives in becomes a child of the
-/// platform (its world pose kept), and is let go where it is when it drives out. The platform's own collider
+/// platform (its world pose kept), and is let go where it is when it drives out (unless it has already driven on
+/// onto the next platform, which has it now). The platform's own collider
 /// carries the car through its wheels' grip; being its child keeps the car in the platform's frame of reference.
 /// </summary>
 public sealed class MovingPlatform : Component
@@ -23,7 +24,8 @@ public sealed class MovingPlatform : Component
     protected override void OnTriggerExit(Collider other)
     {
         var car = CarOf(other);
-        if (car == null || car.GameObject.IsDestroyed) return;
+        // Only its own rider: a car that has driven on onto the next platform already belongs to that one.
+        if (car == null || car.GameObject.IsDestroyed || car.Transform.Parent != Transform) return;
         Reparent(car, null);
     }
 
