@@ -25,6 +25,7 @@ public static class GhostCarModel
         Drawn(root, "Body", CarAssets.Body(vehicleId), material);
 
         int rim = Math.Clamp(definition.Record.Rim, 0, WheelShapes.RimNames.Length - 1);
+        var wheels = new List<Transform>(4);
         foreach (float side in BodyParts.Sides)
         {
             foreach (float end in BodyParts.Sides)
@@ -35,8 +36,10 @@ public static class GhostCarModel
                 wheel.Transform.LocalScale = new Vector3(side > 0f ? -design.WheelScale : design.WheelScale, design.WheelScale, design.WheelScale);
                 Drawn(wheel, "Rim", CarAssets.Rim(rim), material);
                 Drawn(wheel, "Tire", CarAssets.Tire(0), material);
+                wheels.Add(wheel.Transform);
             }
         }
+        root.AddComponent(new GhostWheels { Wheels = [.. wheels], Radius = spec.WheelRadius });
         return root;
     }
 
