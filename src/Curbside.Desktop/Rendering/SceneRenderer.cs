@@ -421,8 +421,11 @@ public sealed class SceneRenderer : IDisposable
         Uniforms.SetVec3(p.LightDir, Vector3.Normalize(lightDir));
         Uniforms.SetVec3(p.LightColor, light != null ? Rgb(light.Color) * light.Intensity : Vector3.Zero);
         Uniforms.SetVec3(p.Ambient, Rgb(RenderSettings.AmbientColor));
-        float fogSpan = MathF.Max(RenderSettings.FogEndDistance - RenderSettings.FogStartDistance, 0.001f);
-        Uniforms.SetVec3(p.FogParams, new Vector3(RenderSettings.FogStartDistance, 1f / fogSpan, RenderSettings.Fog ? 1f : 0f));
+        // A short draw distance brings the fog in with it (start and end together), so culled things fade, not pop.
+        float fogEnd = QualitySettings.FogEnd(RenderSettings.FogEndDistance);
+        float fogStart = RenderSettings.FogStartDistance * (fogEnd / MathF.Max(RenderSettings.FogEndDistance, 0.001f));
+        float fogSpan = MathF.Max(fogEnd - fogStart, 0.001f);
+        Uniforms.SetVec3(p.FogParams, new Vector3(fogStart, 1f / fogSpan, RenderSettings.Fog ? 1f : 0f));
         Uniforms.SetVec3(p.FogColor, Rgb(RenderSettings.FogColor));
         if ((p.Variant & LitVariant.Shadows) != 0 && _shadowsThisFrame)
         {
@@ -460,7 +463,7 @@ public sealed class SceneRenderer : IDisposable
                 Uniforms.SetVec4(p.ColDiffuse, m.Color);
                 Uniforms.SetVec3(p.Emission, m.Emission);
                 Uniforms.SetVec4(p.TexST, m.TexST);
-                Uniforms.SetVec2(p.Gloss, new Vector2(m.Gloss, 8f + 152f * m.Gloss));
+                Uniforms.SetVec2(p.Gloss, new Vector2(QualitySettings.Highlights ? m.Gloss : 0f, 8f + 152f * m.Gloss));
                 Uniforms.SetInt(p.Unlit, (m.Flags & GpuMaterial.FlagUnlit) != 0 ? 1 : 0);
                 if ((p.Variant & LitVariant.Textured) != 0)
                 {

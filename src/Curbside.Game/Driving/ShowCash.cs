@@ -1,4 +1,5 @@
 using Curbside.Game.Frame;
+using Curbside.Game.Garage;
 using Curbside.Platform.Core;
 using Curbside.Platform.UI;
 
@@ -6,18 +7,10 @@ namespace Curbside.Game.Driving;
 
 /// <summary>
 /// Shows the garage hub's mirrored cash and diamond totals as plain numbers, like the top bar. Where the hub is not
-/// alive (every driving scene) it shows nothing.
+/// alive (every driving scene) it leaves its texts as they are.
 /// </summary>
 public sealed class ShowCash : Component
 {
-    /// <summary>
-    /// The garage customization hub's mirrored totals while it is alive, else null. The hub sets this when it
-    /// registers, so this display needs no reference to the garage.
-    /// </summary>
-    public static Func<(int Cash, int Diamonds)?>? CustomizationHubTotals;
-
-    static ShowCash() => Engine.OnReset(static () => CustomizationHubTotals = null);
-
     public Text? cash_txt;
     public Text? diamond_txt;
 
@@ -25,9 +18,9 @@ public sealed class ShowCash : Component
 
     protected override void Update()
     {
-        if (CustomizationHubTotals?.Invoke() is not { } totals) return;
-        Show(cash_txt, totals.Cash, ref _cash);
-        Show(diamond_txt, totals.Diamonds, ref _diamonds);
+        if (Garage_Customization.Live is not { } hub) return;
+        Show(cash_txt, hub.TotalCash, ref _cash);
+        Show(diamond_txt, hub.TotalDiamond, ref _diamonds);
     }
 
     // Only a changed number makes a new text.

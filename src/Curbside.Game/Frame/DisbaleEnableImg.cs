@@ -52,12 +52,7 @@ public sealed class DisbaleEnableImg : Component
         }
         else if (isSettingsPanel)
         {
-            if (menu.IsLive())
-            {
-                menu.Scroller_Garage_Panel?.SetActive(true);
-                menu.MainTopBar_Panel?.SetActive(true);
-                menu.Settings_Panel?.SetActive(false);
-            }
+            if (menu.IsLive()) menu.SettingsClosed();
         }
         ObjectToDisbale.SetActive(false);
     }

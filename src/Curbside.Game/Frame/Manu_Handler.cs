@@ -1,3 +1,4 @@
+using Curbside.Game.Garage;
 using Curbside.Platform.Animation;
 using Curbside.Platform.Core;
 using Curbside.Platform.Storage;
@@ -65,6 +66,10 @@ public sealed partial class Manu_Handler : Component
 
     /// <summary>Scratch list of <see cref="PlayAnimations"/>; empty between calls.</summary>
     public readonly List<ValueAnimation> DAnimations = new();
+
+    // The settings panel was opened over the garage, so closing it goes back there.
+    private bool _settingsOverGarage;
+    private float _fovUnderDialog = GarageFieldOfView;
 
     // Last values written to the balance labels, so an unchanged balance costs no new text each frame.
     private int _shownCash = int.MinValue, _shownDiamonds = int.MinValue;
@@ -257,7 +262,9 @@ public sealed partial class Manu_Handler : Component
 
     public void Settings_Btn()
     {
+        _settingsOverGarage = GarageScreens != null && GarageScreens.ActiveSelf;
         GarageScreens?.SetActive(false);
+        PauseGarageCamera();
         Scroller_Garage_Panel?.SetActive(false);
         MainTopBar_Panel?.SetActive(false);
         Settings_TopBar_ToDisable?.SetActive(false);
@@ -265,15 +272,30 @@ public sealed partial class Manu_Handler : Component
         Settings_Panel?.SetActive(true);
     }
 
-    /// <summary>Starts the way back; the panel's closing animation finishes it (<see cref="DisbaleEnableImg.DisAbleImg"/>).</summary>
+    /// <summary>Starts the way back; the panel's closing animation finishes it (<see cref="SettingsClosed"/>).</summary>
     public void Settings_Back()
     {
+        ResumeGarageCamera();
         Settings_TopBar_ToEnable?.SetActive(false);
         Settings_TopBar_ToDisable?.SetActive(true);
     }
 
+    /// <summary>The end of the settings panel's closing animation: back to the garage it was opened over, or to the main screen.</summary>
+    public void SettingsClosed()
+    {
+        if (_settingsOverGarage) GarageScreens?.SetActive(true);
+        else
+        {
+            Scroller_Garage_Panel?.SetActive(true);
+            MainTopBar_Panel?.SetActive(true);
+        }
+        _settingsOverGarage = false;
+        Settings_Panel?.SetActive(false);
+    }
+
     public void Exit_Btn()
     {
+        PauseGarageCamera();
         Exit_Panel?.SetActive(true);
         ExitPanel_TopBar_ToEnable?.SetActive(true);
         Scroller_Garage_Panel?.SetActive(false);
@@ -285,8 +307,39 @@ public sealed partial class Manu_Handler : Component
     /// <summary>Starts the way back; the dialog's closing animation finishes it.</summary>
     public void Exit_No()
     {
+        ResumeGarageCamera();
         ExitPanel_TopBar_ToEnable?.SetActive(false);
         ExitPanel_TopBar_ToDisbale?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Holds the view still under a dialog: the idle flight behind the main screen, or, over the garage, the garage
+    /// camera's orbit.
+    /// </summary>
+    private void PauseGarageCamera()
+    {
+        Garage_Customization.Live?.StopCamAnimation();
+        if (!_settingsOverGarage || UltimateGarageCam.Live is not { } garageCam) return;
+        garageCam.Enabled = false;
+        _fovUnderDialog = garageCam.GetComponent<Curbside.Platform.Rendering.Camera>()?.FieldOfView ?? GarageFieldOfView;
+    }
+
+    /// <summary>
+    /// The view moves again: over the garage its camera orbits on and zooms back out to the field of view it had
+    /// (its own blend, as whenever it is shown); on the main screen the idle flight picks a new path.
+    /// </summary>
+    private void ResumeGarageCamera()
+    {
+        if (_settingsOverGarage)
+        {
+            if (UltimateGarageCam.Live is { } garageCam)
+            {
+                garageCam.Enabled = true;
+                // Shown again it zooms out from close up, to the field of view its screen had.
+                garageCam.ApplyFOVSettings(_fovUnderDialog);
+            }
+        }
+        else Garage_Customization.Live?.PlayCamAnimation();
     }
 
     // ---- rate-us -------------------------------------------------------------------------------

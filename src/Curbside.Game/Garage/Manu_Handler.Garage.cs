@@ -31,6 +31,9 @@ public sealed partial class Manu_Handler
     public GameObject? UpGradesPanel;
     public GameObject? ToBeDisableDuringUpgrades;
 
+    /// <summary>The garage camera's focus points: the whole car, a wheel, the spoiler, the scoop, the exhaust.</summary>
+    public Transform? vehicle, rims, spoiler, skooper, smoke;
+
     public float currentFOV;
     public float requiredFOV;
     public bool canStartFOV;
@@ -43,9 +46,14 @@ public sealed partial class Manu_Handler
         AdRequests.ShowInterstitial();
         GarageScreens?.SetActive(true);
         vehicleData = VehicleDataManager.instance?.data;
+        Upgrades_Manager.Live?.ApplyOnScreenDisableSettings();
+        // The car on show keeps its frame in the list (the ticks are cleared first, as every garage screen does).
+        Garage_Customization.Live?.DiableAllVehicleButtonTicks();
+        Garage_Customization.Live?.ApplyDefaultVehicleButtonTick();
         if (Garage_Customization.Live is { VehicleIcon: { } icon }
             && Vehicles_Data_Container.Live?.Entry(Prefs.GetInt(ProgressKeys.PlayerVehicleID))?.icon_PNG is { } sprite)
             icon.Sprite = sprite;
+        Garage_Customization.Live?.StopCamAnimation();
         ShowCarCount();
         BlackoutAnim?.SetActive(true);
         MainTopBar_Panel?.SetActive(false);
@@ -63,6 +71,7 @@ public sealed partial class Manu_Handler
     public void Garage_Back_Btn()
     {
         GarageScreens?.SetActive(false);
+        Garage_Customization.Live?.PlayCamAnimation();
         BlackoutAnim?.SetActive(true);
         MainTopBar_Panel?.SetActive(true);
         GarageTopBarToDisbale?.SetActive(true);
@@ -101,9 +110,11 @@ public sealed partial class Manu_Handler
     public void ShowInspection(bool askForAd)
     {
         GarageScreens?.SetActive(false);
+        Garage_Customization.Live?.DiableAllVehicleButtonTicks();
         VehicleInspectPanel?.SetActive(true);
         GarageMainPanel?.SetActive(false);
         InspectCam?.SetActive(true);
+        if (UltimateGarageCam.Live is { } garageCam) garageCam.isAuomated = false;
         if (askForAd) ApplyFOVSettings(InspectFieldOfView);
         else BlendFieldOfView(InspectFieldOfView);
         PlayAnimations(VehicleInspectPanel);
@@ -115,6 +126,12 @@ public sealed partial class Manu_Handler
         InspectCam?.SetActive(false);
         GarageCam?.SetActive(true);
         GarageScreens?.SetActive(true);
+        if (UltimateGarageCam.Live is { } garageCam)
+        {
+            garageCam.InitialPosition();
+            garageCam.isAuomated = true;
+        }
+        Garage_Customization.Live?.ApplyDefaultVehicleButtonTick();
         GarageMainPanel?.SetActive(true);
         VehicleInspectPanel?.SetActive(false);
         VehicleUnlockedPanel?.SetActive(false);

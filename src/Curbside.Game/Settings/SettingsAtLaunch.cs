@@ -27,7 +27,7 @@ public static class SettingsAtLaunch
         GameObject.DontDestroyOnLoad(_keeper);
     }
 
-    /// <summary>Sends the stored volumes, quality and steering scheme to the mixer, the renderer and the vehicle package.</summary>
+    /// <summary>Sends the stored volumes, quality, anti-aliasing, shadows and steering scheme to the mixer, the renderer and the vehicle package.</summary>
     public static void Apply()
     {
         var mixer = GameMixer.Mixer;
@@ -39,6 +39,8 @@ public static class SettingsAtLaunch
         Volume(mixer, GameMixer.SfxVol, ProgressKeys.SfxVol, GameMixer.DefaultSfx, stored);
         int quality = Prefs.GetInt(ProgressKeys.CurrentQuality);
         if (quality is >= 0 and <= 2) QualitySettings.SetLevel(Settings_Handler.QualityPlatformLevels[quality]);
+        Settings_Handler.ApplyAliacing(Prefs.GetInt(ProgressKeys.CurrentAliacing));
+        Settings_Handler.ApplyShadows(Settings_Handler.StoredShadows());
         VehicleSettings.MobileController = Settings_Handler.StoredScheme();
         ApplyBindings();
         InterfaceSizeOption.Apply(InterfaceSizeOption.Stored());

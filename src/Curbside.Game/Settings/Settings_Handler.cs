@@ -22,6 +22,9 @@ public sealed class Settings_Handler : Component
 
     public static readonly string[] AliacingLabels = ["Disabled", "2x", "4x", "8x"];
 
+    /// <summary>Samples per pixel each anti-aliasing choice draws the 3D scene with (supersampled, then averaged).</summary>
+    public static readonly int[] AliacingSamples = [0, 2, 4, 8];
+
     public static readonly string[] ShadowLabels = ["Disabled", "Enabled"];
 
     /// <summary>The chosen scheme's colour.</summary>
@@ -65,6 +68,7 @@ public sealed class Settings_Handler : Component
             Prefs.SetFloat(ProgressKeys.DrivingVol, DrivingVol_Slider?.Value ?? 1f);
             Prefs.SetFloat(ProgressKeys.SfxVol, SfxVol_Sider?.Value ?? 1f);
             SetArrowControls();
+            Prefs.SetInt(ProgressKeys.CurrentShadows, StoredShadows());
             Prefs.SetInt(ProgressKeys.VolumeSet, 1);
         }
         CheckAllSettings();
@@ -143,6 +147,7 @@ public sealed class Settings_Handler : Component
     {
         CurrentAliacing = Prefs.GetInt(ProgressKeys.CurrentAliacing);
         ShowLabel(Antialiacing_Text, AliacingLabels, CurrentAliacing);
+        ApplyAliacing(CurrentAliacing);
     }
 
     public void SetAntialiacing()
@@ -151,12 +156,33 @@ public sealed class Settings_Handler : Component
         RestartScale(Antialiacing_Text);
         Prefs.SetInt(ProgressKeys.CurrentAliacing, CurrentAliacing);
         ShowLabel(Antialiacing_Text, AliacingLabels, CurrentAliacing);
+        ApplyAliacing(CurrentAliacing);
+    }
+
+    /// <summary>Puts a stored anti-aliasing choice into the renderer's settings; values out of range change nothing.</summary>
+    public static void ApplyAliacing(int choice)
+    {
+        if (choice >= 0 && choice < AliacingSamples.Length) QualitySettings.AntiAliasing = AliacingSamples[choice];
     }
 
     public void CheckShadowSettings()
     {
-        CurrentShadows = Prefs.GetInt(ProgressKeys.CurrentShadows);
+        CurrentShadows = StoredShadows();
         ShowLabel(Shadows_Text, ShadowLabels, CurrentShadows);
+        ApplyShadows(CurrentShadows);
+    }
+
+    /// <summary>
+    /// The stored shadow choice. Never chosen means "Enabled": with the option now switching shadows, a store that
+    /// never had the key (every install before, and a first start) keeps the shadows the quality level draws.
+    /// </summary>
+    public static int StoredShadows() => Prefs.HasKey(ProgressKeys.CurrentShadows) ? Prefs.GetInt(ProgressKeys.CurrentShadows) : 1;
+
+    /// <summary>"Disabled" turns shadows off at every quality level; "Enabled" draws them wherever the level does.</summary>
+    public static void ApplyShadows(int choice)
+    {
+        if (choice == 0) QualitySettings.Shadows = false;
+        else if (choice == 1) QualitySettings.ClearShadowsOverride();
     }
 
     public void SetShadowSettings()
@@ -165,6 +191,7 @@ public sealed class Settings_Handler : Component
         RestartScale(Shadows_Text);
         Prefs.SetInt(ProgressKeys.CurrentShadows, CurrentShadows);
         ShowLabel(Shadows_Text, ShadowLabels, CurrentShadows);
+        ApplyShadows(CurrentShadows);
     }
 
     private static void ShowLabel(Text? text, string[] labels, int index)

@@ -81,7 +81,8 @@ public sealed partial class VehicleDataManager
         ApplyTireTexture();
     }
 
-    private void FitWheelCopies(CarController controller, Template model)
+    /// <summary>Puts a copy of <paramref name="model"/> on every wheel (earlier copies go) and takes the wheel radius from it.</summary>
+    public void FitWheelCopies(CarController controller, Template model)
     {
         wheels.Clear();
         var all = controller.AllWheels;

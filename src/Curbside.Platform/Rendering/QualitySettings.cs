@@ -39,7 +39,11 @@ public sealed class QualityLevel
     /// <summary>Finest level of detail content may show (0 is the finest); content that has levels reads it.</summary>
     public int MaximumLodLevel { get; set; }
 
-    internal QualityLevel Copy() => new(Name, ResolutionScale, AntiAliasing, Shadows, ShadowMapSize, ShadowDistance, DrawDistance, MaximumLodLevel);
+    /// <summary>Whether glossy surfaces show the sun's highlight.</summary>
+    public bool Highlights { get; set; } = true;
+
+    internal QualityLevel Copy() =>
+        new(Name, ResolutionScale, AntiAliasing, Shadows, ShadowMapSize, ShadowDistance, DrawDistance, MaximumLodLevel) { Highlights = Highlights };
 }
 
 /// <summary>
@@ -50,16 +54,17 @@ public static class QualitySettings
 {
     public const int DefaultLevel = 3;
 
+    // Each step up draws more, and a player can see it: more of the window's pixels (the scene is stretched to
+    // fit), shadows and highlights from Medium up, shadows reaching further and the fog opening out. The top levels
+    // stay at the window's pixels and a 2048 map: supersampling or a 4096 map re-drawn for the turning showroom car
+    // took the menu at "Ultra" (a fresh install's choice) under 60 fps on a software rasteriser.
     private static readonly QualityLevel[] Defaults =
     [
-        new("Very Low", 0.5f, 0, false, 1024, 0f, 150f, 2),
-        new("Low", 0.7f, 0, false, 1024, 0f, 250f, 1),
-        new("Medium", 0.85f, 0, true, 1024, 40f, 400f, 0),
-        new("High", 1f, 0, true, 2048, 60f, 600f, 0),
-        // The top levels reach further rather than sharper: supersampling or a 4096 shadow map re-drawn for the
-        // turning showroom car took the menu at "High" (a fresh install's choice) under 60 fps on a software
-        // rasteriser.
-        new("Very High", 1f, 0, true, 2048, 80f, 800f, 0),
+        new("Very Low", 0.5f, 0, false, 1024, 0f, 90f, 2) { Highlights = false },
+        new("Low", 0.6f, 0, false, 1024, 0f, 120f, 1) { Highlights = false },
+        new("Medium", 0.7f, 0, true, 1024, 25f, 140f, 0),
+        new("High", 0.8f, 0, true, 1024, 30f, 160f, 0),
+        new("Very High", 0.9f, 0, true, 2048, 60f, 400f, 0),
         new("Ultra", 1f, 0, true, 2048, 100f, 1200f, 0),
     ];
 
@@ -116,6 +121,14 @@ public static class QualitySettings
 
     public static int ShadowMapSize => Current.ShadowMapSize;
 
+    public static bool Highlights => Current.Highlights;
+
+    /// <summary>
+    /// Where the scene's fog should end: the scene's own end, drawn in to the draw distance, so what the level no
+    /// longer draws has faded out rather than popped off.
+    /// </summary>
+    public static float FogEnd(float sceneFogEnd) => MathF.Min(sceneFogEnd, Current.DrawDistance);
+
     /// <summary>The current level's finest level of detail; setting it changes the current level.</summary>
     public static int MaximumLodLevel
     {
@@ -152,6 +165,14 @@ public static class QualitySettings
             _shadows = value;
             Changed?.Invoke();
         }
+    }
+
+    /// <summary>Shadows follow the level again; the anti-aliasing choice stays.</summary>
+    public static void ClearShadowsOverride()
+    {
+        if (_shadows == null) return;
+        _shadows = null;
+        Changed?.Invoke();
     }
 
     public static bool HasAntiAliasingOverride => _antiAliasing.HasValue;

@@ -118,23 +118,32 @@ public sealed class CarSideTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, "0")]
-    [InlineData(7, 7, "7")]
-    [InlineData(10, 10, "10")]
-    [InlineData(3, 125, "125")]
-    public void The_balance_display_shows_the_hubs_totals_as_plain_numbers(int stored, int mirrored, string shown)
+    [InlineData(0, "0")]
+    [InlineData(7, "7")]
+    [InlineData(10, "10")]
+    [InlineData(125, "125")]
+    public void The_balance_display_shows_the_hubs_mirrored_totals_as_plain_numbers(int stored, string shown)
     {
         var game = _game;
-        Curbside.Platform.Storage.Prefs.SetInt(ProgressKeys.TotalCash, stored);
+        var hub = new GameObject("Hub").AddComponent(new Curbside.Game.Garage.Garage_Customization());
         var display = new GameObject("Balances").AddComponent(new ShowCash
         {
             cash_txt = new GameObject("Cash").AddComponent<Text>(), diamond_txt = new GameObject("Diamonds").AddComponent<Text>(),
         });
-        ShowCash.CustomizationHubTotals = () => (mirrored, 3);
         game.Frames(1);
+        Curbside.Platform.Storage.Prefs.SetInt(ProgressKeys.TotalCash, stored);
+        Curbside.Platform.Storage.Prefs.SetInt(ProgressKeys.TotalDiamond, 3);
+        game.Frames(2);
 
+        Assert.Equal(stored, hub.TotalCash);
         Assert.Equal(shown, display.cash_txt!.Value);
         Assert.Equal("3", display.diamond_txt!.Value);
+
+        // The display reads the hub, not the store: a hub that stops mirroring keeps the display where it was.
+        hub.Enabled = false;
+        Curbside.Platform.Storage.Prefs.SetInt(ProgressKeys.TotalCash, stored + 1);
+        game.Frames(2);
+        Assert.Equal(shown, display.cash_txt.Value);
     }
 
     [Fact]

@@ -127,24 +127,65 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(ProgressKeys.CurrentQuality));
     }
 
+    // Shadows start "Enabled": now that the option switches them, a first start keeps the level's shadows.
     [Theory]
-    [InlineData("Antialiasing Button", ProgressKeys.CurrentAliacing, new[] { "2x", "4x", "8x", "Disabled" })]
-    [InlineData("Shadows Button", ProgressKeys.CurrentShadows, new[] { "Enabled", "Disabled" })]
-    public void Anti_aliasing_and_shadows_cycle_their_labels_and_show_the_stored_one_after_a_restart(string button, string key, string[] labels)
+    [InlineData("Antialiasing Button", ProgressKeys.CurrentAliacing, 0, new[] { "2x", "4x", "8x", "Disabled" })]
+    [InlineData("Shadows Button", ProgressKeys.CurrentShadows, 1, new[] { "Disabled", "Enabled" })]
+    public void Anti_aliasing_and_shadows_cycle_their_labels_and_show_the_stored_one_after_a_restart(string button, string key, int first, string[] labels)
     {
         _game.ToMenu();
         OpenSettings();
-        Assert.Equal("Disabled", _game.TextOf(button));
+        Assert.Equal(labels[^1], _game.TextOf(button));
+        Assert.Equal(first, Prefs.GetInt(key));
         for (int i = 0; i < labels.Length; i++)
         {
             _game.Click(button);
             Assert.Equal(labels[i], _game.TextOf(button));
-            Assert.Equal((i + 1) % labels.Length, Prefs.GetInt(key));
+            Assert.Equal((first + i + 1) % labels.Length, Prefs.GetInt(key));
         }
         _game.Click(button);
         _game.ToMenu(relaunch: true);
         OpenSettings();
         Assert.Equal(labels[0], _game.TextOf(button));
+    }
+
+    [Fact]
+    public void Shadows_disabled_takes_the_shadows_out_at_every_level_and_from_the_next_launch_on()
+    {
+        _game.ToMenu();
+        OpenSettings();
+        Assert.True(QualitySettings.Shadows);
+        _game.Click("Shadows Button");
+        Assert.Equal("Disabled", _game.TextOf("Shadows Button"));
+        Assert.False(QualitySettings.Shadows);
+        _game.Click("Quality Button");
+        Assert.Equal(3, QualitySettings.Level);
+        Assert.False(QualitySettings.Shadows);
+
+        // Applied at launch, before the settings screen is ever opened.
+        _game.ToMenu(relaunch: true);
+        Assert.Equal(3, QualitySettings.Level);
+        Assert.False(QualitySettings.Shadows);
+        OpenSettings();
+        _game.Click("Shadows Button");
+        Assert.True(QualitySettings.Shadows);
+        _game.Click("Quality Button");
+        Assert.False(QualitySettings.Shadows, "Low draws no shadows whatever the option says");
+    }
+
+    [Fact]
+    public void Each_anti_aliasing_choice_sets_the_samples_the_renderer_draws_and_comes_back_at_launch()
+    {
+        _game.ToMenu();
+        OpenSettings();
+        Assert.Equal(0, QualitySettings.AntiAliasing);
+        foreach (int samples in new[] { 2, 4, 8, 0, 2 })
+        {
+            _game.Click("Antialiasing Button");
+            Assert.Equal(samples, QualitySettings.AntiAliasing);
+        }
+        _game.Relaunch();
+        Assert.Equal(2, QualitySettings.AntiAliasing);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class RenderQueueTests
     {
         Engine.Reset();
         Engine.ThrowCallbackErrors = true;
-        QualitySettings.SetLevel(3); // shadows to 60 m in a 2048 map, drawing to 600 m
+        QualitySettings.SetLevel(3); // shadows to 30 m in a 1024 map, drawing to 160 m
     }
 
     private static Camera Eye(Vector3 at, Vector3 lookAt, float fov = 60f)

@@ -14,6 +14,8 @@ internal static class LoadingScreen
     public static void Build(string tip, byte shadeAlpha)
     {
         var canvas = UiKit.Canvas("LoadingPanel", sortOrder: 100);
+        // The title, the native ad and the tip plate stacked: it grows with the interface size as far as that still fits.
+        canvas.MinimumLayoutSize = new System.Numerics.Vector2(800, 450);
         var go = canvas.GameObject;
         var c = canvas.Transform;
         UiKit.RawImage(c, "Backdrop", UiPlace.Fill(), MenuArt.Road);

@@ -91,6 +91,8 @@ public sealed class MainMenuScene
     private void BuildTopBar()
     {
         var canvas = UiKit.Canvas("Menu Canvas");
+        // What the main screen holds at without the logo: the top bar's right-hand row, the showroom card beside PLAY.
+        canvas.MinimumLayoutSize = new Vector2(810, 460);
         var panel = UiKit.Element(canvas.Transform, "MainTopBar_Panel", UiPlace.Fill());
         _menu.MainTopBar_Panel = panel;
         var p = panel.Transform;
@@ -99,7 +101,9 @@ public sealed class MainMenuScene
         strip.RaycastTarget = false;
         MenuKit.SlideIn(strip.GameObject, new Vector2(0, -92), 0f);
         UiKit.Image(strip.Transform, "Accent Line", UiPlace.BottomStrip(2), MenuStyle.Amber.WithAlpha(0.7f)).RaycastTarget = false;
-        UiKit.Label(strip.Transform, "Logo", UiPlace.At(TextAnchor.MiddleLeft, 32, 0, 320, 60), "CURBSIDE", 42, MenuStyle.Amber, TextAnchor.MiddleLeft, bold: true);
+        var logo = UiKit.Label(strip.Transform, "Logo", UiPlace.At(TextAnchor.MiddleLeft, 32, 0, 320, 60), "CURBSIDE", 42, MenuStyle.Amber, TextAnchor.MiddleLeft, bold: true);
+        // The logo gives way to the balances when a large interface size narrows the bar.
+        strip.GameObject.AddComponent(new Curbside.Game.Settings.ShowWhenCanvasWide { Target = logo.GameObject, Canvas = canvas, MinimumWidth = 1000 });
 
         var right = strip.Transform;
         var exit = _kit.Icon(right, "Exit Button", UiPlace.At(TextAnchor.MiddleRight, -24, 0, 60, 60), MenuArt.Power, MenuStyle.Tile, _menu.Exit_Btn, 15);
@@ -139,7 +143,8 @@ public sealed class MainMenuScene
         MenuKit.Pulse(play.GameObject, 0.03f);
         MainButton(panel, play);
         _garage?.BuildGarageButton(p);
-        NativeAdPanels.Menu(p, UiPlace.At(TextAnchor.LowerCenter, 0, -32, 440, 104));
+        // Under the top bar on the left, clear of the bottom row, so the screen holds at a large interface size.
+        NativeAdPanels.Menu(p, UiPlace.At(TextAnchor.UpperLeft, 32, 108, 440, 104));
         var hint = UiKit.Label(p, "Play Hint", UiPlace.At(TextAnchor.LowerRight, -32, -144, 340, 24), "PARKING  \u2022  STUNTS  \u2022  CITY", MenuStyle.SmallSize,
             MenuStyle.TextSoft, TextAnchor.MiddleCenter, bold: true);
         hint.GameObject.AddComponent(new ColorLerp_WithTime { lerpTime = 2f, ToChangeColors = [hint], Colors = [MenuStyle.Teal, MenuStyle.Amber, MenuStyle.Sky] });
@@ -150,6 +155,7 @@ public sealed class MainMenuScene
     private void BuildEventSelection()
     {
         var canvas = UiKit.Canvas("EventsSelectionCanvas", sortOrder: 10);
+        canvas.MinimumLayoutSize = new Vector2(1120, 560);
         var go = canvas.GameObject;
         _menu.EventsSelectionCanvas = go;
         var c = canvas.Transform;
@@ -247,6 +253,7 @@ public sealed class MainMenuScene
     private void BuildParkingList()
     {
         var canvas = UiKit.Canvas("ParkingEventsPanel", sortOrder: 11);
+        canvas.MinimumLayoutSize = new Vector2(1100, 550);
         var go = canvas.GameObject;
         _menu.ParkingEventsPanel = go;
         var manager = _parking = go.AddComponent(new ParkingEventsManager
@@ -289,6 +296,7 @@ public sealed class MainMenuScene
     private void BuildStuntList()
     {
         var canvas = UiKit.Canvas("StuntsEventsPanel", sortOrder: 11);
+        canvas.MinimumLayoutSize = new Vector2(1100, 590);
         var go = canvas.GameObject;
         _menu.StuntsEventsPanel = go;
         var manager = go.AddComponent(new StuntsEventsManager
@@ -372,6 +380,7 @@ public sealed class MainMenuScene
     private void BuildSettings()
     {
         var canvas = UiKit.Canvas("Settings_Panel", sortOrder: 20);
+        canvas.MinimumLayoutSize = Settings.SettingsScreen.CardSize + new Vector2(40, 40);
         var go = canvas.GameObject;
         _menu.Settings_Panel = go;
         var c = canvas.Transform;
@@ -396,6 +405,7 @@ public sealed class MainMenuScene
     private void BuildExit()
     {
         var canvas = UiKit.Canvas("Exit_Panel", sortOrder: 30);
+        canvas.MinimumLayoutSize = new Vector2(640, 390);
         var go = canvas.GameObject;
         _menu.Exit_Panel = go;
         var c = canvas.Transform;
@@ -447,6 +457,7 @@ public sealed class MainMenuScene
     private void BuildRateUs()
     {
         var canvas = UiKit.Canvas("RateUsScreen", sortOrder: 25);
+        canvas.MinimumLayoutSize = new Vector2(680, 420);
         var go = canvas.GameObject;
         _menu.RateUsScreen = go;
         var c = canvas.Transform;

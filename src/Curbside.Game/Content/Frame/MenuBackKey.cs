@@ -38,6 +38,7 @@ public sealed class MenuBackKey : Component
         else if (Shown(m.StuntsEventsPanel)) m.StuntsEventsBack_Btn();
         else if (Shown(m.EventsSelectionCanvas)) m.EventSelectionBack_Btn();
         else if (Shown(m.VehicleInspectPanel)) m.InspectVehicleBack_Btn();
+        else if (m.StepBackInCustomization()) { }
         else if (Shown(m.MoreInfoScreen)) m.VehicleMoreInfoBack_Btn();
         else if (Shown(m.GarageScreens)) m.Garage_Back_Btn();
         else if (Shown(m.MainTopBar_Panel)) m.Exit_Btn();

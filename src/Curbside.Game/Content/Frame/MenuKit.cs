@@ -19,6 +19,9 @@ public sealed class MenuKit
     /// <param name="sounds">the scene's UI sound source; null builds silent buttons</param>
     public MenuKit(AudioSource? sounds) => _sounds = sounds;
 
+    /// <summary>The source the menu's click sounds play on.</summary>
+    public AudioSource? Sounds => _sounds;
+
     // ---- buttons -------------------------------------------------------------------------------
 
     /// <summary>The call to action: amber, dark bold label.</summary>

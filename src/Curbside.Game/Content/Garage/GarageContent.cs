@@ -28,6 +28,7 @@ public sealed class GarageContent
     private readonly MenuKit _kit;
     private readonly Transform _mount;
     private readonly GameObject[] _cars = new GameObject[CarCatalogue.Count];
+    private GameObject[] _flightPaths = [];
 
     public GarageContent(Manu_Handler menu, MenuKit kit, Transform mount)
     {
@@ -68,18 +69,32 @@ public sealed class GarageContent
 
     private void BuildCameras()
     {
-        _menu.RendererCam = GameObject.Find("Menu Camera");
+        var stage = _mount.Parent!.Parent!;
+        // Still dormant while the scene is built, so found under the stage rather than by a scene-wide search.
+        _menu.RendererCam = stage.Find("Menu Camera")?.GameObject;
+        var focus = new GameObject("Car Focus", stage);
+        focus.Transform.Position = new Vector3(0f, 0.7f, 0f);
+        _menu.vehicle = focus.Transform;
+        var parts = new GameObject("Garage Focus Points", stage).AddComponent(new GarageFocusPoints
+        {
+            rims = new GameObject("Focus Rims", stage).Transform, spoiler = new GameObject("Focus Spoiler", stage).Transform,
+            skooper = new GameObject("Focus Skooper", stage).Transform, smoke = new GameObject("Focus Smoke", stage).Transform,
+        });
+        (_menu.rims, _menu.spoiler, _menu.skooper, _menu.smoke) = (parts.rims, parts.spoiler, parts.skooper, parts.smoke);
+
         var garage = new GameObject("GarageCam") { Tag = Camera.MainCameraTag };
         garage.AddComponent(new Camera { FieldOfView = Manu_Handler.GarageFieldOfView, Depth = 1, ClearFlags = CameraClearFlags.SolidColor, ClearColor = MenuStyle.Night, FarClip = 120f });
-        // Framed so the car stands in the room the panel on the left leaves free.
-        garage.Transform.Position = new Vector3(-2.4f, 2.3f, -7.6f);
-        garage.Transform.LookAt(new Vector3(-1.15f, 0.55f, 0f));
+        // It starts from a three-quarter view above the front, far enough out and turned a little left so the car
+        // stands clear of the card on the left.
+        garage.Transform.Rotation = Euler.ToQuaternion(11f, 28f, 0f);
+        var home = new GameObject("Garage Camera Home", stage);
+        garage.AddComponent(new UltimateGarageCam { MainTarget = focus.Transform, DefaultPosition = home.Transform, distance = 8.6f, FramingYaw = 6f });
         garage.SetActive(false);
         _menu.GarageCam = garage;
 
-        // The inspection view orbits the middle of the car; it starts where the garage view looks from.
-        var focus = new GameObject("Car Focus", _mount.Parent!.Parent);
-        focus.Transform.Position = new Vector3(0f, 0.7f, 0f);
+        if (_menu.RendererCam is { } menuCamera) _flightPaths = ShowroomFlight.Build(stage, menuCamera.Transform, focus.Transform);
+
+        // The inspection view orbits the middle of the car too, on a camera of its own.
         var inspect = new GameObject("InspectCam") { Tag = Camera.MainCameraTag };
         inspect.AddComponent(new Camera { FieldOfView = Manu_Handler.GarageFieldOfView, Depth = 1.5f, ClearFlags = CameraClearFlags.SolidColor, ClearColor = MenuStyle.Night, FarClip = 120f });
         inspect.Transform.Rotation = Euler.ToQuaternion(12f, 15f, 0f);
@@ -131,26 +146,39 @@ public sealed class GarageContent
         };
         root.AddComponent(cash);
 
-        var hub = root.AddComponent(new Garage_Customization
+        var colors = MenuStyle.ButtonColors;
+        var hub = new Garage_Customization
         {
             Stars = [.. MenuArt.StarRows.Skip(1).Select(s => s!)],
             tireMaterial = CarCatalogue.TireMaterial, TireTextures = CarCatalogue.TireTextures, TireNormalMap = CarCatalogue.TireNormalMaps,
-        });
+            CustomizationBtn_ImgEnabledColor = colors.CustomizationBtn_ImgEnabledColor, CustomizationBtn_ImgDisabledColor = colors.CustomizationBtn_ImgDisabledColor,
+            CustomizationBtn_TxtEnabledColor = colors.CustomizationBtn_TxtEnabledColor, CustomizationBtn_TxtDisabledColor = colors.CustomizationBtn_TxtDisabledColor,
+            AnimationPaths = _flightPaths, BtnClick_ASouce = _kit.Sounds, BtnClick_Clip = MenuSounds.Click, BtnClickBack_Clip = MenuSounds.WhooshOut,
+        };
+        _kit.Icon(c, "Garage Settings Button", UiPlace.At(TextAnchor.UpperRight, -376, 22, 60, 60), MenuArt.Gear, MenuStyle.Tile, _menu.Settings_Btn, 13);
 
         var selection = new VehicleSelection { Vehicles = _cars };
         var main = UiKit.Element(c, "GarageMainPanel", UiPlace.Fill());
         _menu.GarageMainPanel = main;
-        _menu.ToBeDisableDuringUpgrades = main;
         var mainSelection = main.AddComponent(new DefaultSelection());
         CarCard(main.Transform, selection, hub);
-        var buy = Purchase(main.Transform, selection);
-        var tiles = CarList(main.Transform, selection);
+        // The car card and its stat bars stay while the upgrade screen is open; the rest makes room for it.
+        var shop = UiKit.Element(main.Transform, "Garage Shop", UiPlace.Fill());
+        _menu.ToBeDisableDuringUpgrades = shop;
+        var buy = Purchase(shop.Transform, selection);
+        var tiles = CarList(shop.Transform, selection, hub);
+        TuneButtons(shop.Transform, selection);
+        UpgradesContent.Build(main.Transform, _menu, _kit);
         // The keyboard starts on BUY for a locked car, else on the car on show.
         selection.PanelFilled += () => mainSelection.Targets = [buy, tiles[Math.Clamp(selection.carindex, 0, tiles.Length - 1)], back];
 
         BuildMoreInfo(c);
+        var customization = new CustomizationContent(_menu, _kit, hub, c);
+        customization.Build();
         // On its own object: it shows the driven car on the turntable before the garage is ever opened.
         new GameObject("VehicleSelection").AddComponent(selection);
+        // On its own object too: it mirrors the balances and flies the idle camera while the garage is closed.
+        new GameObject("Garage_Customization").AddComponent(hub);
         root.SetActive(false);
 
         BuildInspect();
@@ -218,11 +246,22 @@ public sealed class GarageContent
         return buy;
     }
 
-    private Button[] CarList(Transform panel, VehicleSelection selection)
+    /// <summary>CUSTOMIZE and UPGRADES above "Owned": shown for an owned car only (the selection's TuneButton).</summary>
+    private void TuneButtons(Transform panel, VehicleSelection selection)
+    {
+        var tune = UiKit.Element(panel, "TuneButton", UiPlace.At(TextAnchor.LowerRight, -32, -108, 340, 60));
+        _kit.Primary(tune.Transform, "Customization_Btn", UiPlace.At(TextAnchor.MiddleLeft, 0, 0, 190, 60), "CUSTOMIZE", _menu.Customization_Btn, 24);
+        _kit.Secondary(tune.Transform, "UpGrades_Btn", UiPlace.At(TextAnchor.MiddleRight, 0, 0, 138, 60), "UPGRADES", _menu.UpGrades_Btn, 20);
+        MenuKit.PopIn(tune, 0.1f);
+        selection.TuneButton = tune;
+    }
+
+    private Button[] CarList(Transform panel, VehicleSelection selection, Garage_Customization hub)
     {
         const float width = 136, gap = 12, height = 120;
         var list = UiKit.Element(panel, "Car List", UiPlace.At(TextAnchor.LowerLeft, 32, -32, CarsPerRow * width + (CarsPerRow - 1) * gap, height));
         var tiles = new Button[_cars.Length];
+        var frames = new GameObject[_cars.Length];
         for (int id = 0; id < tiles.Length; id++)
         {
             int car = id;
@@ -232,7 +271,11 @@ public sealed class GarageContent
             var face = UiKit.Panel(list.Transform, "Vehicle " + (id + 1), UiPlace.At(TextAnchor.UpperLeft, id * (width + gap), 0, width, height), MenuStyle.Tile);
             var button = face.GameObject.AddComponent<Button>();
             button.TargetGraphic = face;
-            _kit.Wire(button, () => selection.SelectVehicle(car));
+            _kit.Wire(button, () =>
+            {
+                selection.SelectVehicle(car);
+                Garage_Customization.Live?.ApplyVehicleButtonTick(car);
+            });
             MenuKit.PopIn(face.GameObject, 0.05f + id * 0.04f);
             var ft = face.Transform;
             var icon = Picture(ft, "Icon", UiPlace.At(TextAnchor.UpperCenter, 0, 10, 120, 60));
@@ -244,9 +287,12 @@ public sealed class GarageContent
             lockIcon.RaycastTarget = false;
             UiKit.Label(locked.Transform, "Price", UiPlace.Fill(36, 0, 8, 0), record.price.ToString(CultureInfo.InvariantCulture), MenuStyle.SmallSize - 1, MenuStyle.Diamond,
                 TextAnchor.MiddleLeft, bold: true);
-            face.GameObject.AddComponent(new CarListTile { VehicleId = id, Frame = frame.GameObject, Locked = locked, Selection = selection });
+            face.GameObject.AddComponent(new CarListTile { VehicleId = id, Locked = locked });
+            frame.GameObject.SetActive(false);
+            frames[id] = frame.GameObject;
             tiles[id] = button;
         }
+        hub.VehicleButtonTicks = frames;
         return tiles;
     }
 

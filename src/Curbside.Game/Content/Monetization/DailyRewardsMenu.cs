@@ -64,6 +64,8 @@ internal static class DailyRewardsMenu
     private static GameObject BuildCalendar(MenuKit kit, Kito_DailyRewards rewards)
     {
         var canvas = UiKit.Canvas("DailyRewards_Panel", sortOrder: 26);
+        // The calendar card and a margin: it grows with the interface size as far as that still fits.
+        canvas.MinimumLayoutSize = new System.Numerics.Vector2(1080, 510);
         var c = canvas.Transform;
         var veil = UiKit.Blocker(c, "Veil", MenuStyle.Veil);
         MenuKit.FadeIn(veil.GameObject, MenuStyle.Veil.A);

@@ -188,6 +188,7 @@ public sealed class ParkingHud
     private void BuildPauseScreen()
     {
         var canvas = UiKit.Canvas("PauseScreen", sortOrder: 20);
+        canvas.MinimumLayoutSize = new Vector2(580, 480);
         var card = _kit.Modal(canvas.Transform, "Pause Modal", new Vector2(520, 420), out _);
         var t = card.Transform;
         UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 34, 460, 56), "PAUSED", MenuStyle.TitleSize, MenuStyle.TextBright, bold: true);
@@ -204,6 +205,8 @@ public sealed class ParkingHud
     private void BuildCompleteScreen()
     {
         var canvas = UiKit.Canvas("MissionCompleteScreen", sortOrder: 20);
+        // The star stands 40 above the card, which sits 20 above the middle.
+        canvas.MinimumLayoutSize = new Vector2(640, 640);
         var card = _kit.Modal(canvas.Transform, "Complete Modal", new Vector2(520, 500), out var modal);
         // A lighter veil and the card to the right, so the parked car stays in view.
         var veil = modal.Transform.Find("Veil")?.GameObject;

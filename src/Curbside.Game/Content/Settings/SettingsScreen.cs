@@ -46,7 +46,7 @@ public sealed class SettingsScreen
         h.GraphicsQuality_Text = Cycle(graphics, 0, "Quality Button", "Quality", h.SetQuality);
         h.Antialiacing_Text = Cycle(graphics, 1, "Antialiasing Button", "Anti-aliasing", h.SetAntialiacing);
         h.Shadows_Text = Cycle(graphics, 2, "Shadows Button", "Shadows", h.SetShadowSettings);
-        Note(graphics, 356, "What is drawn follows the quality level.");
+        Note(graphics, 356, "Anti-aliasing draws the scene at 2, 4 or 8 samples a pixel: smoother, slower.");
 
         var steering = Column(card, 2, "STEERING");
         (h.arrows_img, h.arrows_imgAnim) = Scheme(steering, 0, "Arrows Button", "ARROWS", SettingsArt.Arrows, h.SetArrowControls);
