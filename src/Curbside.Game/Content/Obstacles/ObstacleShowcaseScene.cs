@@ -74,6 +74,7 @@ public static class ObstacleShowcaseScene
         var cameraObject = new GameObject("ShowcaseCamera") { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent(new Camera { FieldOfView = 50f, FarClip = 1200f });
         cameraObject.AddComponent<ShowcaseViews>();
+        cameraObject.AddComponent<Curbside.Platform.Audio.AudioListener>();
 
         var canvas = UiKit.Canvas("Showcase Labels");
         UiKit.Label(canvas.Transform, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 14, 900, 40), "OBSTACLES", 30f, Color.White, bold: true);
