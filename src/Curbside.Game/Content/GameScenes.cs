@@ -19,6 +19,7 @@ public static class GameScenes
         RegisterPlayScene(SceneNames.MainMenu, MainMenuScene.Build);
         Parking.ParkingScene.Register();
         Stunts.StuntsScene.Register();
+        Driving.Ghost.StuntGhostLink.Install();
         // Developer scenes.
         SampleScene.Register();
         Monetization.AdsDemoScene.Register();

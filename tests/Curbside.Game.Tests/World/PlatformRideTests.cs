@@ -75,6 +75,30 @@ public sealed class PlatformRideTests
         Assert.Null(car.Transform.Parent);
     }
 
+    [Fact]
+    public void A_car_driving_from_one_platform_onto_the_next_belongs_to_the_next_and_is_let_go_beyond_it()
+    {
+        using var room = new Showroom();
+        Road(new Vector3(0, Deck, 1f), new Vector3(12, 1, 22)); // z -10 .. 12
+        Road(new Vector3(0, Deck, 40f), new Vector3(12, 1, 24)); // z 28 .. 52
+        // Two floors end to end, resting for the whole test.
+        var first = ObstacleKit.MovingFloor(null, new Vector3(0, Deck, 16f), new Vector3(30, Deck, 16f), new Vector3(30, Deck, 0f), width: 8f, length: 8f, waitTime: 600f);
+        var second = ObstacleKit.MovingFloor(null, new Vector3(0, Deck, 24f), new Vector3(-30, Deck, 24f), new Vector3(-30, Deck, 0f), width: 8f, length: 8f, waitTime: 600f);
+        var car = room.Spawn(0, new Vector3(0, Deck + 0.02f, 0f)).GetComponent<CarController>()!;
+        car.CanControl = true;
+        room.Host.Seconds(0.5f);
+
+        Drive(room, car, untilZ: 15f);
+        Assert.True(room.Host.Until(() => car.Speed < 0.3f, 5f));
+        Assert.Same(first.Transform, car.Transform.Parent);
+        Drive(room, car, untilZ: 23.5f);
+        Assert.True(room.Host.Until(() => car.Speed < 0.3f, 5f));
+        room.Host.Seconds(0.3f);
+        Assert.Same(second.Transform, car.Transform.Parent);
+        Drive(room, car, untilZ: 36f);
+        Assert.Null(car.Transform.Parent);
+    }
+
     private static void Road(Vector3 topCentre, Vector3 size)
     {
         var road = new GameObject("Road");

@@ -164,9 +164,11 @@ public static class ObstacleKit
         var root = Root(parent, name, roadPoint);
         var post = Part(root, "Post", MeshFactory.Cylinder(0.45f, 1.6f, 20), ObstacleArt.Paint("Rotator Post", ObstacleArt.DarkSteel, 0.4f));
         post.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
+        Fixed(post);
         post.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 1.6f });
-        Part(root, "Cap", MeshFactory.Cylinder(0.5f, 0.12f, 20), ObstacleArt.Glow("Rotator Lamp", new Color(1f, 0.45f, 0.1f)))
-            .Transform.LocalPosition = new Vector3(0, 1.66f, 0);
+        var cap = Part(root, "Cap", MeshFactory.Cylinder(0.5f, 0.12f, 20), ObstacleArt.Glow("Rotator Lamp", new Color(1f, 0.45f, 0.1f)));
+        cap.Transform.LocalPosition = new Vector3(0, 1.66f, 0);
+        Fixed(cap);
 
         var bar = new GameObject("Bar", root.Transform);
         bar.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
@@ -218,7 +220,7 @@ public static class ObstacleKit
             parts.Add(MeshPart.At(MeshFactory.Box(1.4f, 0.3f, 1.4f), new Vector3(side * x, 0.15f, 0)));
         }
         parts.Add(MeshPart.At(MeshFactory.Box(2f * x + 0.6f, 0.6f, 0.6f), new Vector3(0, height + 0.5f, 0)));
-        Part(root, "Gantry", MeshFactory.Merge(parts), paint);
+        Fixed(Part(root, "Gantry", MeshFactory.Merge(parts), paint));
         foreach (float side in Sides)
         {
             var post = new GameObject("PostCollider", root.Transform);
@@ -232,6 +234,16 @@ public static class ObstacleKit
         var root = new GameObject(name, parent);
         root.Transform.Position = position;
         return root;
+    }
+
+    /// <summary>
+    /// The parts that never move (frames, posts, towers) are drawn as unmoving scenery: culled by their ground cell and
+    /// kept in the static shadow map. So an obstacle is placed where it stays before it is shown.
+    /// </summary>
+    internal static GameObject Fixed(GameObject part)
+    {
+        part.GetComponent<MeshRenderer>()!.IsStatic = true;
+        return part;
     }
 
     internal static GameObject Part(GameObject parent, string name, Mesh mesh, Material material)

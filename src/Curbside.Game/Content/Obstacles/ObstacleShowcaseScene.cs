@@ -13,7 +13,7 @@ namespace Curbside.Game.Content.Obstacles;
 
 /// <summary>
 /// A developer scene with every obstacle and piece of moving scenery on a stretch of raised track: a moving floor
-/// across a gap carrying a parked car, a swinging hammer, a spinning clutch, a rotator and a lift, with cranes, wind
+/// across a gap and a lift, each carrying a parked car, a swinging hammer, a spinning clutch, a rotator and a lift, with cranes, wind
 /// turbines and the turning sky round it. C (or the pad's Y) steps through four views.
 /// </summary>
 public static class ObstacleShowcaseScene
@@ -67,19 +67,26 @@ public static class ObstacleShowcaseScene
         SceneryKit.RotatingSky(null, new Vector3(0, 0, 70f));
         yield return null;
 
-        // A parked car on the moving floor, to watch it ride.
-        var car = CarCatalogue.Car(0).Instantiate(new Vector3(0, y + 0.03f, 36f), Quaternion.Identity);
-        var controller = car.GetComponent<CarController>()!;
-        controller.CreateEngineSound = false;
-        controller.CanControl = false;
+        // Parked cars on the moving floor and on the lift, to watch them ride.
+        Park(0, new Vector3(0, y + 0.03f, 36f));
+        Park(Math.Min(3, CarCatalogue.Count - 1), new Vector3(0, y + 0.03f, 128f));
 
         var cameraObject = new GameObject("ShowcaseCamera") { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent(new Camera { FieldOfView = 50f, FarClip = 1200f });
         cameraObject.AddComponent<ShowcaseViews>();
+        cameraObject.AddComponent<Curbside.Platform.Audio.AudioListener>();
 
         var canvas = UiKit.Canvas("Showcase Labels");
         UiKit.Label(canvas.Transform, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 14, 900, 40), "OBSTACLES", 30f, Color.White, bold: true);
         UiKit.Label(canvas.Transform, "Hint", UiPlace.At(TextAnchor.LowerCenter, 0, -14, 900, 30), "C: next view", 20f, new Color(1f, 1f, 1f, 0.85f));
+    }
+
+    private static void Park(int vehicleId, Vector3 at)
+    {
+        var car = CarCatalogue.Car(vehicleId).Instantiate(at, Quaternion.Identity);
+        var controller = car.GetComponent<CarController>()!;
+        controller.CreateEngineSound = false;
+        controller.CanControl = false;
     }
 
     private static void Road(GameObject track, Material road, Material pillar, float fromZ, float toZ)
@@ -105,7 +112,7 @@ public static class ObstacleShowcaseScene
             (new Vector3(26f, 22f, 8f), new Vector3(0f, 6f, 70f)),
             (new Vector3(12f, 11f, 24f), new Vector3(0f, 6f, 38f)),
             (new Vector3(13f, 10f, 46f), new Vector3(0f, 8f, 66f)),
-            (new Vector3(-14f, 12f, 70f), new Vector3(0f, 9f, 100f)),
+            (new Vector3(-14f, 12f, 84f), new Vector3(0f, 8f, 116f)),
         ];
 
         private int _view = -1;

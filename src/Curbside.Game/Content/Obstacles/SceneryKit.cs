@@ -22,8 +22,8 @@ public static class SceneryKit
         var root = ObstacleKit.Root(parent, name, groundPoint);
         var yellow = ObstacleArt.Paint("Crane Paint", ObstacleArt.CraneYellow, 0.3f);
         const float mast = 1.8f;
-        ObstacleKit.Part(root, "Mast", Lattice(mast, height, Axis.Y), yellow);
-        ObstacleKit.Part(root, "Footing", MeshFactory.Box(new Vector3(4f, 0.8f, 4f), new Vector3(0, 0.4f, 0)), ObstacleArt.Paint("Concrete", new Color(0.6f, 0.6f, 0.58f), 0.05f));
+        ObstacleKit.Fixed(ObstacleKit.Part(root, "Mast", Lattice(mast, height, Axis.Y), yellow));
+        ObstacleKit.Fixed(ObstacleKit.Part(root, "Footing", MeshFactory.Box(new Vector3(4f, 0.8f, 4f), new Vector3(0, 0.4f, 0)), ObstacleArt.Paint("Concrete", new Color(0.6f, 0.6f, 0.58f), 0.05f)));
         root.AddComponent(new BoxCollider { Size = new Vector3(mast, height, mast), Center = new Vector3(0, height / 2f, 0) });
 
         var slew = new GameObject("Jib", root.Transform);
@@ -63,9 +63,9 @@ public static class SceneryKit
         var root = ObstacleKit.Root(parent, name, groundPoint);
         root.Transform.Rotation = Euler.ToQuaternion(0f, yaw, 0f);
         var white = ObstacleArt.Paint("Turbine Paint", ObstacleArt.TurbineWhite, 0.45f);
-        ObstacleKit.Part(root, "Tower", Taper(1.3f, 0.7f, height), white);
+        ObstacleKit.Fixed(ObstacleKit.Part(root, "Tower", Taper(1.3f, 0.7f, height), white));
         root.AddComponent(new CapsuleCollider { Radius = 1.3f, Height = height, Center = new Vector3(0, height / 2f, 0) });
-        ObstacleKit.Part(root, "Nacelle", MeshFactory.Box(new Vector3(2.2f, 2.4f, 6f), new Vector3(0, height + 1f, -0.6f)), white);
+        ObstacleKit.Fixed(ObstacleKit.Part(root, "Nacelle", MeshFactory.Box(new Vector3(2.2f, 2.4f, 6f), new Vector3(0, height + 1f, -0.6f)), white));
 
         var rotor = new GameObject("Rotor", root.Transform);
         rotor.Transform.LocalPosition = new Vector3(0, height + 1f, 2.8f);
