@@ -189,7 +189,7 @@ internal sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
     public int GetHashCode(Vector3 v) => 0;
 }
 
-/// <summary>Steady driving in the stunt scene makes no garbage: the clock, the distance, the HUD and the camera reuse what they have.</summary>
+/// <summary>Steady driving in the stunt scene makes no garbage: the clock, the distance, the HUD, the obstacles and the camera reuse what they have.</summary>
 public sealed class StuntAllocationTests
 {
     [Fact]
@@ -199,6 +199,10 @@ public sealed class StuntAllocationTests
         game.ToDriving();
         var driver = StuntGame.NewDriver();
         game.DriveLine(1.5f, () => false);
+        // Not this scene's own: the ghost's recording grows its arrays as the run lengthens, and the frame-rate
+        // watch writes its measurements to the log while it settles.
+        GameFixture.FindAny(Curbside.Game.Driving.Ghost.GhostRace.ObjectName)?.SetActive(false);
+        GameFixture.FindAny("Kito_AdaptiveQuality")?.SetActive(false);
         // Down the first straight, before the first checkpoint (passing one plays its chime: a one-off).
         long allocated = 0;
         for (int i = 0; i < 120; i++)
