@@ -27,6 +27,7 @@ internal static class DesktopHost
 
         // Every launch builds the car catalogue before its first frame: paint and mesh it while the window opens.
         Curbside.Game.Content.Cars.CarAssets.StartPreparing();
+        Curbside.Game.Content.City.Props.CityPropAssets.StartPreparing();
         Log.Verbose = options.Verbose;
         HostStorage.Open(DataFolder.Resolve(options.DataDir), logToFile: true);
         if (Log.HasFile) Console.Error.WriteLine($"Curbside log: {HostStorage.LogFilePath}");

@@ -23,6 +23,7 @@ public class SmokeTests
     [InlineData("AdsDemo")]
     [InlineData("TestDrive")]
     [InlineData("CarShowcase")]
+    [InlineData("CityProps")]
     [InlineData("MainMenu")]
     [InlineData("S_ParkingEnvironment")]
     public void The_desktop_starts_draws_a_non_blank_frame_and_quits_cleanly(string? scene)

@@ -11,6 +11,8 @@ internal sealed class GpuTexture
     private const int Nearest = 0x2600, Linear = 0x2601, LinearMipLinear = 0x2703, LinearMipNearest = 0x2701, NearestMipNearest = 0x2700;
     private const int Repeat = 0x2901, ClampToEdge = 0x812F;
 
+    private const int KeptScratchBytes = 2 << 20;
+
     private int _version = int.MinValue;
     private bool _mipmapped;
 
@@ -22,27 +24,37 @@ internal sealed class GpuTexture
 
     public int LastUsedFrame { get; set; }
 
-    public unsafe void Refresh()
+    /// <summary>Whether the GPU copy is there and matches the texture's pixels.</summary>
+    public bool Current => Id != 0 && _version == Source.Version;
+
+    /// <param name="chain">Scratch for the mipmaps, grown as needed and reused between uploads.</param>
+    public unsafe void Refresh(ref byte[] chain)
     {
         var t = Source;
         if (_version == t.Version && Id != 0) return;
         bool mips = t.MipMaps;
-        fixed (byte* data = t.Pixels)
+        var pixels = t.Pixels;
+        if (Id != 0 && !mips && !_mipmapped)
         {
-            if (Id != 0 && mips == _mipmapped)
+            fixed (byte* data = pixels) Rlgl.UpdateTexture(Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, data);
+        }
+        else
+        {
+            if (Id != 0) Rlgl.UnloadTexture(Id);
+            if (mips)
             {
-                Rlgl.UpdateTexture(Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, data);
+                // Every level made here and uploaded with the base: see MipChain.
+                int size = MipChain.Size(t.Width, t.Height);
+                // A car's 512 x 512 paint reuses the scratch; a rare bigger texture gets a buffer of its own, not kept.
+                var buffer = chain.Length >= size ? chain : GC.AllocateUninitializedArray<byte>(size);
+                if (buffer != chain && size <= KeptScratchBytes) chain = buffer;
+                MipChain.Build(pixels, t.Width, t.Height, buffer);
+                fixed (byte* data = buffer) Id = Rlgl.LoadTexture(data, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, MipChain.Levels(t.Width, t.Height));
             }
             else
             {
-                if (Id != 0) Rlgl.UnloadTexture(Id);
-                Id = Rlgl.LoadTexture(data, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                fixed (byte* data = pixels) Id = Rlgl.LoadTexture(data, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             }
-        }
-        if (mips)
-        {
-            int levels = 1;
-            Rlgl.GenTextureMipmaps(Id, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, &levels);
         }
         _mipmapped = mips;
         _version = t.Version;

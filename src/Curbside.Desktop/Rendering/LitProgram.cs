@@ -31,6 +31,7 @@ internal sealed class LitProgram : IDisposable
         FogColor = L("fogColor");
         ShadowParams = L("shadowParams");
         ShadowFade = L("shadowFade");
+        ShadowArea = L("shadowArea");
         Rlgl.EnableShader(Shader.Id);
         Uniforms.SetInt(L("texture0"), 0);
         Uniforms.SetInt(L("texture1"), 1);
@@ -47,7 +48,7 @@ internal sealed class LitProgram : IDisposable
 
     public readonly int Model, Normal, ViewProj, Light, TexST, NormalOffset;
     public readonly int ColDiffuse, Emission, Gloss, Unlit, FaceSign;
-    public readonly int LightDir, LightColor, Ambient, CamPos, FogParams, FogColor, ShadowParams, ShadowFade;
+    public readonly int LightDir, LightColor, Ambient, CamPos, FogParams, FogColor, ShadowParams, ShadowFade, ShadowArea;
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -74,6 +74,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Texture2D> _staleTextures = new();
     private readonly List<Material> _staleMaterials = new();
     private readonly RenderQueue _queue = new();
+    private readonly RenderWarmup _warmup = new();
+    private byte[] _mipScratch = [];
     private readonly DrawList _opaque = new(), _transparent = new(), _casters = new(), _staticCasters = new();
 
     private RenderTexture2D _target;
@@ -133,6 +135,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (_disposed || windowWidth <= 0 || windowHeight <= 0) return;
         _frame++;
+        WarmUp();
         var camera = Camera.Main;
         if (camera == null)
         {
@@ -435,6 +438,7 @@ public sealed class SceneRenderer : IDisposable
             Uniforms.SetVec3(p.ShadowParams, new Vector3(1f / s.MapSize, 1.5f * s.TexelWorld / s.DepthRange, Math.Clamp(light!.ShadowStrength, 0f, 1f)));
             float d = s.Distance;
             Uniforms.SetVec2(p.ShadowFade, new Vector2(d * 0.8f, d));
+            Uniforms.SetVec4(p.ShadowArea, _queue.CasterArea);
             Uniforms.SetFloat(p.NormalOffset, s.TexelWorld * 1.5f);
         }
     }
@@ -571,14 +575,42 @@ public sealed class SceneRenderer : IDisposable
             gpu = new GpuTexture(texture);
             _textures.Add(texture, gpu);
         }
-        gpu.Refresh();
+        gpu.Refresh(ref _mipScratch);
         gpu.LastUsedFrame = _frame;
         return gpu.Id;
+    }
+
+    /// <summary>
+    /// Uploads one piece of what the scene may draw later (see <see cref="RenderWarmup"/>), before this frame's
+    /// passes so that no pass's state is disturbed. Pieces already on the GPU cost nothing and do not count.
+    /// </summary>
+    private void WarmUp()
+    {
+        _warmup.BeginFrame();
+        for (int tries = 0; tries < 64 && _warmup.Next(out var mesh, out var texture); tries++)
+        {
+            if (mesh != null)
+            {
+                if (_meshes.TryGetValue(mesh, out var m) && m.Version == mesh.Version) continue;
+                MeshFor(mesh);
+            }
+            else
+            {
+                if (_textures.TryGetValue(texture!, out var t) && t.Current) continue;
+                TextureFor(texture!);
+            }
+            break;
+        }
     }
 
     /// <summary>Frees GPU copies nothing has drawn for a while (a scene change leaves many behind).</summary>
     private void Sweep()
     {
+        // What the scene may still show (a hidden car in the garage) stays, drawn or not.
+        foreach (var mesh in _warmup.Meshes)
+            if (_meshes.TryGetValue(mesh, out var m)) m.LastUsedFrame = _frame;
+        foreach (var texture in _warmup.Textures)
+            if (_textures.TryGetValue(texture, out var t)) t.LastUsedFrame = _frame;
         int before = _frame - SweepEveryFrames;
         foreach (var (k, v) in _meshes) if (v.LastUsedFrame < before) _staleMeshes.Add(k);
         foreach (var (k, v) in _textures) if (v.LastUsedFrame < before) _staleTextures.Add(k);

@@ -108,6 +108,8 @@ internal static class Shaders
         uniform vec3 shadowParams;
         // x distance where shadows start fading, y distance where they are gone
         uniform vec2 shadowFade;
+        // The part of the map any caster reaches (min u, min v, max u, max v): lit for certain outside it.
+        uniform vec4 shadowArea;
         #endif
 
         uniform vec4 colDiffuse;
@@ -131,7 +133,8 @@ internal static class Shaders
         float shadowAt(float ndl, float dist)
         {
             vec3 p = fragLight;
-            if (dist >= shadowFade.y || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // Most ground is far from any caster: skipping the four lookups there is most of the shadows' cost.
+            if (dist >= shadowFade.y || p.x < shadowArea.x || p.y < shadowArea.y || p.x > shadowArea.z || p.y > shadowArea.w || p.z >= 1.0) return 1.0;
             float texel = shadowParams.x;
             float z = p.z - shadowParams.y * (1.0 + 3.0 * (1.0 - ndl));
             // Four taps weighted by position give soft-edged (bilinear) shadow borders.

@@ -26,6 +26,7 @@ public static class GameScenes
         Curbside.Platform.Vehicles.TestDriveScene.Register();
         Cars.CarShowcaseScene.Register();
         Obstacles.ObstacleShowcaseScene.Register();
+        City.Props.CityPropsScene.Register();
     }
 
     /// <summary>

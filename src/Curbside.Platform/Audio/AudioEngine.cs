@@ -29,7 +29,13 @@ public sealed class AudioEngine : EngineSystem
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "Output is mono or stereo.");
         SampleRate = sampleRate;
         Channels = channels;
+        _reverb = new ReverbBus(sampleRate);
     }
+
+    private readonly ReverbBus _reverb;
+
+    /// <summary>Whether the last mixed block went through a reverb zone's reverb (a zone on, or its tail ringing).</summary>
+    public bool ReverbRunning => _reverb.Running;
 
     /// <summary>The engine system of the running engine, added with default settings if there is none yet.</summary>
     public static AudioEngine Install()
@@ -106,6 +112,7 @@ public sealed class AudioEngine : EngineSystem
 
         var listener = AudioListener.Active;
         float master = AudioState.Volume;
+        var send = _reverb.Begin(output.Length);
         var sources = AudioState.Sources;
         for (int i = 0; i < sources.Count; i++)
         {
@@ -133,19 +140,21 @@ public sealed class AudioEngine : EngineSystem
                 // Ramp from the last block's gain so volume and pan changes do not click.
                 float startLeft = s.LastGainLeft < 0f ? left : s.LastGainLeft;
                 float startRight = s.LastGainRight < 0f ? right : s.LastGainRight;
-                if (s.Playing && !MixVoice(ref s.Main, s.Loop, step * s.Main.Clip!.SampleRate, output, frames, Channels, startLeft, startRight, left, right))
+                var target = _reverb.Takes(s) ? send : output;
+                if (s.Playing && !MixVoice(ref s.Main, s.Loop, step * s.Main.Clip!.SampleRate, target, frames, Channels, startLeft, startRight, left, right))
                     s.StopMain();
                 for (int j = s.OneShotCount - 1; j >= 0; j--)
                 {
                     ref var v = ref s.OneShots[j];
                     float k = v.Scale;
-                    if (!MixVoice(ref v, false, step * v.Clip!.SampleRate, output, frames, Channels, startLeft * k, startRight * k, left * k, right * k))
+                    if (!MixVoice(ref v, false, step * v.Clip!.SampleRate, target, frames, Channels, startLeft * k, startRight * k, left * k, right * k))
                         s.RemoveOneShot(j);
                 }
             }
             s.LastGainLeft = left;
             s.LastGainRight = right;
         }
+        _reverb.End(output, frames, Channels);
 
         for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
     }

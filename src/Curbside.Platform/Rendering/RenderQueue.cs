@@ -131,6 +131,18 @@ public sealed class RenderQueue
 
     public ShadowBox Shadow { get; private set; }
 
+    /// <summary>
+    /// The part of the shadow map this frame's casters (moving and static) can darken, as (min u, min v, max u,
+    /// max v) in map coordinates 0..1, a couple of texels wider than their boxes; empty (min above max) when
+    /// nothing casts. Ground outside it is lit for certain, so a renderer can skip the map's lookups there.
+    /// </summary>
+    public Vector4 CasterArea { get; private set; } = EmptyArea;
+
+    /// <summary>No part of the map.</summary>
+    public static readonly Vector4 EmptyArea = new(2f, 2f, -1f, -1f);
+
+    private Vector4 _staticArea = EmptyArea;
+
     /// <summary>The sun's box moved or a static renderer came or went since the last build, so kept static shadows are stale.</summary>
     public bool StaticShadowsChanged { get; private set; } = true;
 
@@ -195,7 +207,41 @@ public sealed class RenderQueue
         Opaque.SortByState();
         Transparent.SortBackToFront();
         Stats = stats;
+        if (!Shadows)
+        {
+            CasterArea = _staticArea = EmptyArea;
+            return;
+        }
+        if (StaticShadowsChanged) _staticArea = AreaOf(StaticCasters);
+        var area = Union(_staticArea, AreaOf(Casters));
+        if (area.X <= area.Z)
+        {
+            // Two texels of margin: a caster that moved by less than the renderer notices keeps last frame's map.
+            float pad = 2f / Shadow.MapSize;
+            area = Vector4.Clamp(area + new Vector4(-pad, -pad, pad, pad), Vector4.Zero, Vector4.One);
+        }
+        CasterArea = area;
     }
+
+    private Vector4 AreaOf(RenderList casters)
+    {
+        var area = EmptyArea;
+        MeshRenderer? last = null;
+        Mesh? lastMesh = null;
+        foreach (ref readonly var c in casters.Items)
+        {
+            // A renderer's sub-meshes follow one another and share its box.
+            if (c.Renderer == last && c.Mesh == lastMesh) continue;
+            last = c.Renderer;
+            lastMesh = c.Mesh;
+            var world = c.Mesh.Bounds.Transformed(c.Renderer.Transform.LocalToWorld);
+            area = Union(area, Shadow.MapRect(world));
+        }
+        return area;
+    }
+
+    private static Vector4 Union(Vector4 a, Vector4 b) =>
+        new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
 
     private void Consider(MeshRenderer r, bool isStatic, ref QueueStats stats, bool cellSeen = true, bool cellShadowed = true)
     {

@@ -67,6 +67,21 @@ public readonly struct ShadowBox : IEquatable<ShadowBox>
         return MathF.Abs(c.X) <= 1f + rx && MathF.Abs(c.Y) <= 1f + rx && MathF.Abs(c.Z) <= 1f + rz;
     }
 
+    /// <summary>
+    /// Where <paramref name="b"/> lands on the map, as (min u, min v, max u, max v) in map coordinates 0..1
+    /// (not clamped): the map holds a caster's depth only inside this rectangle.
+    /// </summary>
+    public Vector4 MapRect(in Bounds b)
+    {
+        var c = Vector4.Transform(new Vector4(b.Center, 1f), ViewProjection);
+        var m = ViewProjection;
+        var e = b.Extents;
+        // An orthographic map: the rectangle's half size is the extents through the absolute matrix.
+        float hx = MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z;
+        float hy = MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z;
+        return new Vector4(c.X - hx, c.Y - hy, c.X + hx, c.Y + hy) * 0.5f + new Vector4(0.5f);
+    }
+
     /// <summary>The box with its shadow on flat ground: stretched along the light from its top.</summary>
     public Bounds ShadowOf(in Bounds b)
     {

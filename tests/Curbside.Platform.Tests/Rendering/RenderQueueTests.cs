@@ -217,6 +217,40 @@ public class RenderQueueTests
     }
 
     [Fact]
+    public void The_caster_area_holds_every_casters_footprint_on_the_map_and_leaves_open_ground_out()
+    {
+        var camera = Eye(new Vector3(0, 3, 0), new Vector3(0, 0, 8));
+        var sun = Sun();
+        var wall = Box("wall", new Vector3(-3, 2, 10), new Vector3(6, 4, 1), isStatic: true);
+        var car = Box("car", new Vector3(2, 0.7f, 6), new Vector3(2, 1.4f, 4));
+        var queue = Built(camera, sun);
+
+        static bool Holds(Vector4 area, Vector4 rect) => area.X <= rect.X && area.Y <= rect.Y && area.Z >= rect.Z && area.W >= rect.W;
+        Vector2 OnMap(Vector3 world)
+        {
+            var c = Vector4.Transform(new Vector4(world, 1f), queue.Shadow.ViewProjection);
+            return new Vector2(c.X, c.Y) * 0.5f + new Vector2(0.5f);
+        }
+        bool Inside(Vector2 uv) => uv.X >= queue.CasterArea.X && uv.X <= queue.CasterArea.Z && uv.Y >= queue.CasterArea.Y && uv.Y <= queue.CasterArea.W;
+
+        Assert.True(Holds(queue.CasterArea, queue.Shadow.MapRect(car.Bounds)));
+        Assert.True(Holds(queue.CasterArea, queue.Shadow.MapRect(wall.Bounds)));
+        Assert.False(Inside(OnMap(new Vector3(-20, 0, 30))), "open ground far from both");
+
+        // Kept static shadows still count, and the car's footprint follows it.
+        car.Transform.Position += new Vector3(8, 0, 4);
+        queue.Build(camera, Aspect, TargetHeight, sun);
+        Assert.False(queue.StaticShadowsChanged);
+        Assert.True(Holds(queue.CasterArea, queue.Shadow.MapRect(wall.Bounds)));
+        Assert.True(Holds(queue.CasterArea, queue.Shadow.MapRect(car.Bounds)));
+
+        wall.GameObject.SetActive(false);
+        car.GameObject.SetActive(false);
+        queue.Build(camera, Aspect, TargetHeight, sun);
+        Assert.True(queue.CasterArea.X > queue.CasterArea.Z, "nothing casts: no part of the map is shadowed");
+    }
+
+    [Fact]
     public void Static_shadows_are_kept_until_the_suns_box_moves_or_a_static_renderer_comes_or_goes()
     {
         var camera = Eye(new Vector3(0, 3, 0), new Vector3(0, 0, 8));

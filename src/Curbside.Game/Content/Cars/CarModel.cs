@@ -27,6 +27,7 @@ public static class CarModel
     public const string JumpAnchorName = "JumpAnchor";
     public const string ExhaustName = "Exhaust";
     public const string FlameName = "Flame";
+    public const string BackfireName = "Backfire";
     public const string HoodCameraName = "HoodCamera";
     public const string NeonName = "Neon";
 
@@ -192,6 +193,16 @@ public static class CarModel
             tongue.Transform.LocalPosition = new Vector3(x - design.ExhaustX[0], 0f, -0.16f);
         }
         flame.SetActive(false);
+        // The backfire: a longer flame when the driver lifts off high in the revs, and all the while boosting.
+        var backfire = new GameObject(BackfireName, exhaust.Transform);
+        foreach (float x in design.ExhaustX)
+        {
+            var tongue = Drawn(backfire, "Tongue", CarAssets.Flame, [shared.Flame]);
+            tongue.Transform.LocalPosition = new Vector3(x - design.ExhaustX[0], 0f, -0.22f);
+            tongue.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1.7f);
+        }
+        backfire.SetActive(false);
+        exhaust.AddComponent(new Curbside.Game.World.Props.Kito_Exhaust { FlameParent = backfire });
     }
 
     private static GameObject Point(GameObject parent, string name, Vector3 localPosition)
