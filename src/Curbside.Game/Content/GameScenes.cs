@@ -20,6 +20,7 @@ public static class GameScenes
         Parking.ParkingScene.Register();
         Stunts.StuntsScene.Register();
         Driving.Ghost.StuntGhostLink.Install();
+        City.CityScene.Register();
         // Developer scenes.
         SampleScene.Register();
         Monetization.AdsDemoScene.Register();
