@@ -31,10 +31,14 @@ public static class SceneryKit
         slew.Transform.LocalRotation = Euler.ToQuaternion(0f, startYaw, 0f);
         var jib = Lattice(1.4f, jibLength, Axis.Z);
         var counter = Lattice(1.4f, jibLength * 0.35f, Axis.Z);
-        ObstacleKit.Part(slew, "Boom", MeshFactory.Merge(
+        var boom = ObstacleKit.Part(slew, "Boom", MeshFactory.Merge(
             MeshPart.At(jib, new Vector3(0, 0.7f, 0)),
             MeshPart.At(counter, new Vector3(0, 0.7f, 0), Euler.ToQuaternion(0f, 180f, 0f), Vector3.One),
             MeshPart.At(Lattice(1.2f, 5f, Axis.Y), new Vector3(0, 1.4f, 0))), yellow);
+        // The boom turns, so its shadow is drawn every frame: from its chords alone.
+        boom.GetComponent<MeshRenderer>()!.ShadowMesh = MeshFactory.Merge(
+            MeshPart.At(Lattice(1.4f, jibLength, Axis.Z, braces: false), new Vector3(0, 0.7f, 0)),
+            MeshPart.At(Lattice(1.4f, jibLength * 0.35f, Axis.Z, braces: false), new Vector3(0, 0.7f, 0), Euler.ToQuaternion(0f, 180f, 0f), Vector3.One));
         // Ties from the tower top down to both ends of the boom.
         var ties = new List<MeshPart>();
         foreach (var end in new[] { new Vector3(0, 1.4f, jibLength * 0.7f), new Vector3(0, 1.4f, -jibLength * 0.33f) })
@@ -104,34 +108,41 @@ public static class SceneryKit
 
     // ---- shapes ------------------------------------------------------------------------------------
 
-    /// <summary>A square lattice section along <paramref name="axis"/>: four chords and zig-zag bracing on every face.</summary>
-    private static Mesh Lattice(float side, float length, Axis axis)
+    /// <summary>
+    /// A square lattice section along <paramref name="axis"/>: four chords, a zig-zag brace on every face of every bay
+    /// and a ring of ties every other bay; without <paramref name="braces"/> only the chords (a shadow stand-in).
+    /// Rods are open four-sided prisms, drawn from one builder.
+    /// </summary>
+    private static Mesh Lattice(float side, float length, Axis axis, bool braces = true)
     {
-        var parts = new List<MeshPart>();
+        var b = new RodMesh();
         float h = side / 2f, chord = MathF.Max(0.12f, side * 0.09f), brace = chord * 0.6f;
-        int bays = Math.Max(1, (int)MathF.Round(length / side));
+        int bays = Math.Max(1, (int)MathF.Round(length / (side * 1.25f)));
         float bay = length / bays;
-        Vector3 P(float a, float b, float along) => axis switch
+        Vector3 P(float a, float c, float along) => axis switch
         {
-            Axis.Y => new Vector3(a, along, b),
-            Axis.Z => new Vector3(a, b, along),
-            _ => new Vector3(along, a, b),
+            Axis.Y => new Vector3(a, along, c),
+            Axis.Z => new Vector3(a, c, along),
+            _ => new Vector3(along, a, c),
         };
         var corners = new[] { (-h, -h), (h, -h), (h, h), (-h, h) };
-        foreach (var (a, b) in corners) parts.Add(Rod(P(a, b, 0f), P(a, b, length), chord));
-        for (int i = 0; i < bays; i++)
+        foreach (var (a, c) in corners) b.Prism(P(a, c, 0f), P(a, c, length), chord);
+        if (braces)
         {
-            float s0 = i * bay, s1 = s0 + bay;
-            for (int c = 0; c < 4; c++)
+            for (int i = 0; i < bays; i++)
             {
-                var (a0, b0) = corners[c];
-                var (a1, b1) = corners[(c + 1) % 4];
-                bool up = (i + c) % 2 == 0;
-                parts.Add(Rod(P(a0, b0, up ? s0 : s1), P(a1, b1, up ? s1 : s0), brace));
-                parts.Add(Rod(P(a0, b0, s1), P(a1, b1, s1), brace));
+                float s0 = i * bay, s1 = s0 + bay;
+                for (int k = 0; k < 4; k++)
+                {
+                    var (a0, c0) = corners[k];
+                    var (a1, c1) = corners[(k + 1) % 4];
+                    bool up = (i + k) % 2 == 0;
+                    b.Prism(P(a0, c0, up ? s0 : s1), P(a1, c1, up ? s1 : s0), brace);
+                    if (i % 2 == 1 || i == bays - 1) b.Prism(P(a0, c0, s1), P(a1, c1, s1), brace);
+                }
             }
         }
-        return MeshFactory.Merge(parts);
+        return b.Build("Lattice");
     }
 
     /// <summary>A square rod of thickness <paramref name="t"/> from <paramref name="a"/> to <paramref name="b"/>.</summary>
@@ -162,4 +173,57 @@ public static class SceneryKit
         MeshPart.At(MeshFactory.Box(0.35f, length * 0.3f, 1.5f), new Vector3(0, 0.6f + length * 0.15f, 0.2f)),
         MeshPart.At(MeshFactory.Box(0.25f, length * 0.4f, 1.05f), new Vector3(0, 0.6f + length * 0.5f, 0.1f)),
         MeshPart.At(MeshFactory.Box(0.16f, length * 0.3f, 0.6f), new Vector3(0, 0.6f + length * 0.85f, 0f)));
+}
+
+/// <summary>Square rods as open four-sided prisms (no end caps), collected into one mesh: lattice work for cranes.</summary>
+internal sealed class RodMesh
+{
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Vector2> _uvs = new();
+    private readonly List<int> _triangles = new();
+
+    /// <summary>The four sides of a square rod of thickness <paramref name="t"/> from <paramref name="a"/> to <paramref name="c"/>.</summary>
+    public void Prism(Vector3 a, Vector3 c, float t)
+    {
+        var d = c - a;
+        float len = d.Length();
+        if (len < 1e-4f) return;
+        var dir = d / len;
+        var u = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY));
+        var v = Vector3.Cross(dir, u);
+        var mid = (a + c) / 2f;
+        Side(mid, u, dir, t, len);
+        Side(mid, -u, dir, t, len);
+        Side(mid, v, dir, t, len);
+        Side(mid, -v, dir, t, len);
+    }
+
+    // A face toward n, its top edge along dir, wound clockwise seen from outside like the factory's boxes.
+    private void Side(Vector3 mid, Vector3 n, Vector3 dir, float t, float len)
+    {
+        var centre = mid + n * (t / 2f);
+        var r = Vector3.Cross(n, dir) * (t / 2f);
+        var up = dir * (len / 2f);
+        int first = _positions.Count;
+        Add(centre - r - up, n, new Vector2(0, 0));
+        Add(centre - r + up, n, new Vector2(0, len));
+        Add(centre + r + up, n, new Vector2(1, len));
+        Add(centre + r - up, n, new Vector2(1, 0));
+        _triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+    }
+
+    private void Add(Vector3 p, Vector3 n, Vector2 uv)
+    {
+        _positions.Add(p);
+        _normals.Add(n);
+        _uvs.Add(uv);
+    }
+
+    public Mesh Build(string name)
+    {
+        var mesh = new Mesh(name) { Vertices = _positions.ToArray(), Normals = _normals.ToArray(), UV = _uvs.ToArray() };
+        mesh.SetTriangles(_triangles.ToArray(), 0);
+        return mesh;
+    }
 }
