@@ -2,6 +2,8 @@ using System.Numerics;
 using Curbside.Game.Driving.Stunts;
 using Curbside.Platform.Core;
 using Curbside.Platform.Input;
+using Curbside.Platform.Services;
+using Curbside.Platform.UI;
 using PlayerInput = Curbside.Platform.Input.Input;
 
 namespace Curbside.Game.Content.Stunts;
@@ -22,6 +24,7 @@ public sealed class CutSceneFlyOver : Component
 
     private float _clock;
     private bool _skip;
+    private bool _pausedLastFrame;
     private Starting_CutScene? _end;
     private float[] _lengths = [];
 
@@ -39,8 +42,12 @@ public sealed class CutSceneFlyOver : Component
     protected override void Update()
     {
         _clock += Time.DeltaTime;
-        if (PlayerInput.GetKeyDown(Key.Enter) || PlayerInput.GetKeyDown(Key.KeypadEnter) || PlayerInput.GetMouseButtonDown(0) ||
-            PlayerInput.GetGamepadButtonDown(GamepadButton.A))
+        // The keys and clicks of the pause card (and of a full-window ad over it) are theirs, not a skip.
+        var manager = StuntsMissionManager.Live;
+        bool ours = manager is not { IsPaused: true } && !_pausedLastFrame && !EventSystem.SubmitUsedThisFrame && !AdOverlayView.OwnsEscape;
+        _pausedLastFrame = manager is { IsPaused: true };
+        if (ours && (PlayerInput.GetKeyDown(Key.Enter) || PlayerInput.GetKeyDown(Key.KeypadEnter) || PlayerInput.GetMouseButtonDown(0) ||
+            PlayerInput.GetGamepadButtonDown(GamepadButton.A)))
             _skip = true;
         Place(Progress);
     }

@@ -85,7 +85,7 @@ public sealed class StuntDriver
         float steer = Math.Clamp(wheelAngle / LockAngle(car), -1f, 1f);
 
         // Speed: the slowest of what is ahead, allowing for braking to it.
-        float target = MathF.Min(TargetSpeed(speed) / 3.6f, HazardCap(speed));
+        float target = MathF.Min(TargetSpeed() / 3.6f, HazardCap(speed));
         // Standing at the hold line: off the pedals and the wheel straight, so the car's brake hold keeps it there.
         if (Waiting && target < 0.3f && MathF.Abs(speed) < 1.5f)
         {
@@ -100,7 +100,7 @@ public sealed class StuntDriver
         return new DriverCommand(throttle, brake, steer);
     }
 
-    private float TargetSpeed(float speed)
+    private float TargetSpeed()
     {
         const float decel = 5f; // m/s² the driver allows itself for braking
         float best = float.MaxValue;
@@ -113,7 +113,6 @@ public sealed class StuntDriver
             float allowed = MathF.Sqrt(v * v + 2f * decel * MathF.Max(d - 3f, 0f)) * 3.6f;
             if (allowed < best) best = allowed;
         }
-        _ = speed;
         return best == float.MaxValue ? 30f : best;
     }
 

@@ -5,6 +5,7 @@ using Curbside.Game.Definitions;
 using Curbside.Game.Driving;
 using Curbside.Game.Driving.Stunts;
 using Curbside.Game.Frame;
+using Curbside.Game.Vehicle;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
 using Curbside.Platform.Rendering;
@@ -48,10 +49,25 @@ public static class StuntsScene
         for (int i = 0; i < missions.Length; i++) missions[i] = Mission(StuntEvents.ById(i), hooks);
         manager.Missions = missions;
         new GameObject("StuntsMissionManager").AddComponent(manager);
+        CarWarmup();
         // The same frame-rate watch as the parking lot: the fly-over gives it time to settle before the drive.
         Settings.AdaptiveQualityRig.Build();
         StuntAutopilot.CreateIfAsked();
         yield return 1f;
+    }
+
+    /// <summary>
+    /// The car is spawned only when the fly-over ends; a hidden, dormant copy of it here lets the renderer bring its
+    /// meshes and textures up during the fly-over, so the drive does not open on a stalled frame.
+    /// </summary>
+    private static void CarWarmup()
+    {
+        var cars = Data_Info_Handler.Live?.garageData?.Cars;
+        int id = Curbside.Platform.Storage.Prefs.GetInt(ProgressKeys.PlayerVehicleID);
+        if (cars == null || id < 0 || id >= cars.Length || cars[id] == null) return;
+        var holder = new GameObject("Car Warmup");
+        holder.SetActive(false);
+        GameObject.Instantiate(cars[id]!, holder.Transform);
     }
 
     private static void Lighting()

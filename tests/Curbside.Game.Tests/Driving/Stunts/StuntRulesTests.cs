@@ -80,6 +80,26 @@ public sealed class StuntRulesTests : IDisposable
     }
 
     [Fact]
+    public void Pausing_holds_the_fly_over_and_the_enter_that_resumes_does_not_skip_it()
+    {
+        var flyOver = GameFixture.FindAny("CutScene")!.GetComponent<Curbside.Game.Content.Stunts.CutSceneFlyOver>()!;
+        _game.Game.RunSeconds(1f);
+        _game.Game.Tap(Key.Escape);
+        Assert.True(StuntGame.Manager.IsPaused);
+        float held = flyOver.Progress;
+        _game.Game.RunSeconds(20f);
+        Assert.Equal(held, flyOver.Progress);
+        Assert.True(_game.Game.Until(() => EventSystem.Focused?.Name == "Resume_Btn", 2f));
+        _game.Game.Tap(Key.Enter);
+        Assert.False(StuntGame.Manager.IsPaused);
+        _game.Game.Frames(3);
+        Assert.True(GameFixture.IsShown("CutScene"));
+        Assert.Null(StuntGame.Manager.currentPlayer);
+        // It plays on to its end by itself, and the car comes.
+        Assert.True(_game.Game.Until(() => StuntGame.Manager.currentPlayer != null, 12f));
+    }
+
+    [Fact]
     public void A_checkpoint_reads_the_distance_to_the_finish_in_whole_metres()
     {
         _game.ToDriving();
