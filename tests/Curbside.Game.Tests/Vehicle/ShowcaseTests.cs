@@ -53,7 +53,7 @@ public sealed class ShowcaseTests(ITestOutputHelper output) : IDisposable
     public void The_showcase_camera_draws_the_six_cars_within_the_software_rasteriser_budget()
     {
         // The software GL's issuing thread costs about 0.09 µs a triangle: the showroom's cars must stay light.
-        const int budget = 999_999;
+        const int budget = 27_000;
         _game.Boot(CarShowcaseScene.Name);
         _game.RunSeconds(1f);
 

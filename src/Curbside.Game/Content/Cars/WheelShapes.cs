@@ -237,7 +237,8 @@ public static class WheelShapes
         Vector3 P(float px, float py, float pz) => Vector3.Transform(new Vector3(px, py, pz), m);
         var toward = Vector3.TransformNormal(new Vector3(0, 0, 1), m);
         b.FlatQuad(P(-0.5f, -0.5f, -0.5f), P(-0.5f, 0.5f, -0.5f), P(-0.5f, 0.5f, 0.5f), P(-0.5f, -0.5f, 0.5f), slot, new Vector3(-1, 0, 0));
-        if (!d.Full) return;
+        // Far away a spoke's sides still show where the spoke is narrower than it is deep.
+        if (!d.Full && width > depth * 1.2f) return;
         b.FlatQuad(P(-0.5f, -0.5f, 0.5f), P(-0.5f, 0.5f, 0.5f), P(0.5f, 0.5f, 0.5f), P(0.5f, -0.5f, 0.5f), slot, toward);
         b.FlatQuad(P(-0.5f, -0.5f, -0.5f), P(-0.5f, 0.5f, -0.5f), P(0.5f, 0.5f, -0.5f), P(0.5f, -0.5f, -0.5f), slot, -toward);
     }
