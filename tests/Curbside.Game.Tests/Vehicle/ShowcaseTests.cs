@@ -71,7 +71,8 @@ public sealed class ShowcaseTests(ITestOutputHelper output) : IDisposable
         }
         int total = bodies + rims + tyres + other;
         output.WriteLine($"bodies {bodies}, rims {rims}, tyres {tyres}, other {other}, total {total} in {queue.Opaque.Count} draws");
-        Assert.Equal(CarCatalogue.Count * 4 * 2, queue.Opaque.Items.ToArray().Count(i => i.Renderer.GameObject.Name.StartsWith("Tire_", StringComparison.Ordinal)) * 2);
+        // Every car's four tyres are in view, so the budget is met by lighter models, not by culling.
+        Assert.Equal(CarCatalogue.Count * 4, queue.Opaque.Items.ToArray().Count(i => i.Renderer.GameObject.Name.StartsWith("Tire_", StringComparison.Ordinal)));
         Assert.True(total <= budget, $"the showcase draws {total} triangles");
     }
 }
