@@ -60,6 +60,9 @@ public static class ProgressKeys
     /// <summary>1: the next city drive is a police chase.</summary>
     public const string PoliceChaseGameplay = "PoliceChaseGameplay";
 
+    /// <summary>Longest time free in a police chase, seconds.</summary>
+    public const string PoliceChaseBest = "PoliceChaseBest";
+
     /// <summary>Camera mode tag of the current drive (1 city, 2 parking and stunts).</summary>
     public const string Hood_Cam_Value = "Hood_Cam_Value";
 

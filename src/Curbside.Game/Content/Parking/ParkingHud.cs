@@ -131,7 +131,7 @@ public sealed class ParkingHud
         help.MinFontSize = MenuStyle.SmallSize - 6;
     }
 
-    private static void BuildSpeedometer(Transform parent)
+    internal static void BuildSpeedometer(Transform parent)
     {
         var panel = UiKit.Panel(parent, "Speedometer", UiPlace.At(TextAnchor.UpperLeft, 24, 24, 230, 122), MenuStyle.Ink);
         panel.RaycastTarget = false;
@@ -257,7 +257,7 @@ public sealed class ParkingHud
     private static Sprite? _pause;
 
     /// <summary>Two white bars.</summary>
-    private static Sprite PauseIcon => _pause ??= PaintPause();
+    internal static Sprite PauseIcon => _pause ??= PaintPause();
 
     private static Sprite PaintPause()
     {

@@ -1,0 +1,125 @@
+using System.Collections;
+using System.Numerics;
+using Curbside.Game.Driving;
+using Curbside.Game.Driving.City;
+using Curbside.Game.Frame;
+using Curbside.Platform.Audio;
+using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
+using Curbside.Platform.Vehicles;
+
+namespace Curbside.Game.Content.City;
+
+/// <summary>
+/// "Gameplay_City": the street grid with its blocks, park, yard and tunnel, the traffic, the speed cameras, the two
+/// mode gates, the police chase's content, the driving camera with its cinematic rig, the HUD and the controller.
+/// </summary>
+public static class CityScene
+{
+    public const string Name = SceneNames.Gameplay_City;
+
+    private static AudioClip? _music, _flash, _successSfx, _successMusic, _click;
+
+    public static void Register() => GameScenes.RegisterPlayScene(Name, Build);
+
+    private static IEnumerator Build()
+    {
+        Lighting();
+        var world = new GameObject("City").Transform;
+        CityBlocks.Build(world);
+        CityGates.Build(world);
+        yield return 0.4f;
+
+        new GameObject("Exterior_Obj").AddComponent<Exterior_Obj>();
+        var city = new Gameplay_Handler();
+        Sounds(city, out var ui);
+        CameraRig(city);
+        var spawn = new GameObject("PlayerSpawnPoint");
+        spawn.Transform.Position = CityPlan.Spawn;
+        spawn.Transform.Rotation = Euler.ToQuaternion(0f, CityPlan.SpawnYaw, 0f);
+        city.PlayerSpawnPoint = spawn.Transform;
+        var hud = new CityHud(city, ui);
+        hud.Build();
+        yield return 0.6f;
+
+        var cameras = new GameObject("SpeedCamerasParent");
+        CitySpeedCameras.Build(cameras.Transform, hud.Root);
+        city.SpeedCamerasParent = cameras;
+        var traffic = new GameObject("TransficSpawner");
+        CityTraffic.Build(traffic.Transform);
+        city.TransficSpawner = traffic;
+        city.TrafficSettings = new GameObject("TrafficSettings");
+        var walkers = new GameObject("PadestriansParent");
+        CityStreetLife.Pedestrians(walkers.Transform, city);
+        city.PadestriansParent = walkers;
+        var life = new GameObject("Street Life").Transform;
+        CityStreetLife.Props(CityBlocks.BlockRoots);
+        city.ObjectsToTweek.AddRange(CityStreetLife.Billboards(life));
+        CityStreetLife.TunnelEcho(life);
+        CityStreetLife.BlockZones(life, CityBlocks.BlockRoots);
+        var police = new GameObject("PoliceChaseElements");
+        CityPolice.Build(police.Transform, hud);
+        city.PoliceChaseElements = police;
+        yield return 0.8f;
+
+        new GameObject("Gameplay_Handler").AddComponent(city);
+        Settings.AdaptiveQualityRig.Build();
+        CityAutopilot.CreateIfAsked();
+        yield return 1f;
+    }
+
+    private static void Lighting()
+    {
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Euler.ToQuaternion(52f, -30f, 0f);
+        RenderSettings.Sun = sun.AddComponent(new Light { Intensity = 1.1f, Color = new Color(1f, 0.96f, 0.9f), ShadowStrength = 0.7f });
+        RenderSettings.AmbientColor = new Color(0.45f, 0.47f, 0.54f);
+        RenderSettings.SkyTopColor = new Color(0.3f, 0.52f, 0.86f);
+        RenderSettings.SkyBottomColor = new Color(0.82f, 0.86f, 0.92f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = new Color(0.78f, 0.83f, 0.9f);
+        // The far end of the fog comes before the blocks drawn only near the car stop, so none is seen to appear.
+        RenderSettings.FogStartDistance = 55f;
+        RenderSettings.FogEndDistance = 150f;
+    }
+
+    private static void Sounds(Gameplay_Handler city, out AudioSource ui)
+    {
+        var go = new GameObject("Sounds");
+        AudioSource Source(string name, AudioClip clip, bool loop, float volume, bool playOnAwake = false)
+        {
+            var child = new GameObject(name, go.Transform);
+            return child.AddComponent(new AudioSource { Clip = clip, Loop = loop, Volume = volume, PlayOnAwake = playOnAwake, SpatialBlend = 0f });
+        }
+        _music ??= AudioSynth.MusicBed("City Cruise", bpm: 104f, transpose: 1);
+        _flash ??= AudioSynth.Noise("Camera Flash", NoiseColor.White, 0.25f, new Envelope(0.002f, 0.05f, 0.2f, 0.15f), highPassHz: 2500f, amplitude: 0.6f);
+        _successSfx ??= AudioSynth.Arpeggio("Speed Camera Cash", [AudioSynth.NoteFrequency(76), AudioSynth.NoteFrequency(83), AudioSynth.NoteFrequency(88)],
+            0.09f, Waveform.Square, new Envelope(0.005f, 0.05f, 0.5f, 0.2f), 0.35f);
+        _successMusic ??= AudioSynth.MusicBed("Speed Camera Jingle", bpm: 128f, transpose: 5);
+        var music = Source("GameplayMusic", _music, loop: true, volume: 0.32f, playOnAwake: true);
+        music.OutputGroup = Curbside.Game.Settings.GameMixer.Music;
+        city.GameplayMusic = music;
+        city.FlashAudio = Source("FlashAudio", _flash, loop: false, volume: 0.8f);
+        city.SpeedCamSuccess_Sfx = Source("SpeedCamSuccess_Sfx", _successSfx, loop: false, volume: 0.7f);
+        var jingle = Source("SpeedCamSuccess_Music", _successMusic, loop: true, volume: 0.4f);
+        jingle.OutputGroup = Curbside.Game.Settings.GameMixer.Music;
+        city.SpeedCamSuccess_Music = jingle;
+        _click ??= Frame.MenuSounds.Click;
+        ui = Source("UI Sounds", _click, loop: false, volume: 0.8f);
+    }
+
+    private static void CameraRig(Gameplay_Handler city)
+    {
+        var rig = new GameObject("CinematicCameraSystem");
+        rig.Transform.Position = CityPlan.Spawn + new Vector3(-10, 9, 14);
+        rig.AddComponent(new CinematicFieldOfView { FieldOfView = 55f });
+        rig.AddComponent<CityCinematicRig>();
+        city.CinematicCameraSystem = rig;
+
+        var cameraObject = new GameObject("PlayerCamera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = rig.Transform.Position;
+        cameraObject.AddComponent(new Camera { FarClip = 160f, NearClip = 0.2f });
+        cameraObject.AddComponent<AudioListener>();
+        city.PlayerCamera = cameraObject.AddComponent(new DrivingCamera { CinematicRig = rig.Transform, Distance = 6.5f, Height = 2.6f });
+    }
+}
