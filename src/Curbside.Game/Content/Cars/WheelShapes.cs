@@ -40,10 +40,13 @@ public static class WheelShapes
 
     public static readonly string[] RimNames = ["Star", "Twin Ten", "Cross Lace", "Steelie", "Turbine", "Split Y"];
 
-    /// <summary>Beyond this distance (metres, wheel centre to camera) a wheel draws its light meshes.</summary>
-    public const float DistantFrom = 7f;
+    /// <summary>
+    /// Beyond this distance (metres, wheel centre to camera) a wheel draws its light meshes. The chase camera keeps
+    /// all four of the player's wheels nearer than this, so they never switch while driving.
+    /// </summary>
+    public const float DistantFrom = 10f;
 
-    // The light wheel: at 7 m a tyre is under 100 pixels across at 720 lines, where a 16-gon sags half a pixel.
+    // The light wheel: at 10 m a tyre is under 70 pixels across at 720 lines, where a 16-gon sags about half a pixel.
     private const int DistantRound = 16;
     private const int DistantInner = 10;
 
