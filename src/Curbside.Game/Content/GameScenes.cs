@@ -18,12 +18,15 @@ public static class GameScenes
         SplashScene.Register();
         RegisterPlayScene(SceneNames.MainMenu, MainMenuScene.Build);
         Parking.ParkingScene.Register();
+        Stunts.StuntsScene.Register();
+        Driving.Ghost.StuntGhostLink.Install();
         City.CityScene.Register();
         // Developer scenes.
         SampleScene.Register();
         Monetization.AdsDemoScene.Register();
         Curbside.Platform.Vehicles.TestDriveScene.Register();
         Cars.CarShowcaseScene.Register();
+        Obstacles.ObstacleShowcaseScene.Register();
         City.Props.CityPropsScene.Register();
     }
 

@@ -144,6 +144,12 @@ public abstract class DrivingController : Component
         DrivingControls?.SetActive(true);
         EngineStart_Btn?.SetActive(false);
         if (car_Torq.IsLive() && !car_Torq!.EngineRunning) car_Torq.StartEngine();
+        OnEngineStarted();
+    }
+
+    /// <summary>The mode's own work when the drive begins (the stunt clock starts here).</summary>
+    protected virtual void OnEngineStarted()
+    {
     }
 
     /// <summary>The pause button's work, under whichever name the controller gives it.</summary>

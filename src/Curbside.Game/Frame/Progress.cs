@@ -54,11 +54,29 @@ public static class Progress
     public static string TimeText(int minutes, int seconds) =>
         minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
 
-    /// <summary>Every finish replaces the event's stars and time, better or worse.</summary>
+    /// <summary>
+    /// Records a stunt finish as the event's best: the time only when it is faster than the stored one (or none is
+    /// stored, or the stored text cannot be read), the stars only when they are more.
+    /// </summary>
     public static void RecordStuntFinish(int eventIndex, int minutes, int seconds)
     {
-        Prefs.SetInt(ProgressKeys.StarsLevel(eventIndex), StuntStars(minutes));
-        Prefs.SetString(ProgressKeys.StuntsLevel(eventIndex), TimeText(minutes, seconds));
+        string timeKey = ProgressKeys.StuntsLevel(eventIndex), starsKey = ProgressKeys.StarsLevel(eventIndex);
+        int stars = StuntStars(minutes);
+        if (!Prefs.HasKey(starsKey) || stars > Prefs.GetInt(starsKey)) Prefs.SetInt(starsKey, stars);
+        bool faster = !Prefs.HasKey(timeKey) || !TryReadTime(Prefs.GetString(timeKey), out int best) || minutes * 60 + seconds < best;
+        if (faster) Prefs.SetString(timeKey, TimeText(minutes, seconds));
+    }
+
+    /// <summary>Reads a stored "mm:ss" as whole seconds.</summary>
+    public static bool TryReadTime(string text, out int totalSeconds)
+    {
+        totalSeconds = 0;
+        int colon = text.IndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1) return false;
+        if (!int.TryParse(text.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out int m) ||
+            !int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int s) || s > 59) return false;
+        totalSeconds = m * 60 + s;
+        return true;
     }
 
     /// <summary>A balance as the top bar shows it: the plain number ("5", "12"); a leading zero read as a typo on the desktop.</summary>

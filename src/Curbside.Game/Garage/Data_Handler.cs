@@ -92,7 +92,12 @@ public sealed class Data_Handler : Component
     public void SaveColorData()
     {
         if (!TryBuy(PaintPrice, out var record)) return;
-        if (BodyColorByName(Color_Value) is { } color) record.BodyColor = color;
+        if (BodyColorByName(Color_Value) is { } color)
+        {
+            record.BodyColor = color;
+            // The index the paint panel compares with: the colour just bought is not for sale again.
+            record.SavedColor_index = (int)color;
+        }
         record.vinylIsApplied = false;
         Finish(Menu?.SaveColorData_Btn, null, PaintPrice);
     }
@@ -135,7 +140,7 @@ public sealed class Data_Handler : Component
         record = null!;
         if (Prefs.GetInt(ProgressKeys.TotalCash) < cost)
         {
-            Garage_Customization.Live?.NotEnoughCashAudio?.Play();
+            ShortOfFunds.Cash();
             return false;
         }
         return TryTakeRecord(out record, out _);

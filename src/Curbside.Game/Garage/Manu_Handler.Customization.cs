@@ -262,9 +262,13 @@ public sealed partial class Manu_Handler
         if (label != null) label.Color = offered ? hub.CustomizationBtn_TxtEnabledColor : hub.CustomizationBtn_TxtDisabledColor;
     }
 
-    private static void FocusOn(Transform? target)
+    // A part is looked at from its own side of the car, which the turntable keeps turning.
+    private void FocusOn(Transform? target)
     {
-        if (UltimateGarageCam.Live is { } camera && target != null) camera.MainTarget = target;
+        if (UltimateGarageCam.Live is not { } camera || target == null) return;
+        if (target == vehicle) camera.FocusOnCar(target);
+        else if (VehicleSelection.Live?.CurrentActiveVehicle is { } car) camera.FocusOnPart(target, car.Transform);
+        else camera.MainTarget = target;
     }
 
     private static void ReturnGarageCamera() => UltimateGarageCam.Live?.InitialPosition();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Platform.Core;
 using Curbside.Platform.Input;
 using Curbside.Platform.Physics;
+using Curbside.Platform.Rendering;
 using Curbside.Platform.UI;
 using PlayerInput = Curbside.Platform.Input.Input;
 
@@ -51,9 +52,22 @@ public abstract class OrbitCamera : Component
         if (GetComponent<Rigidbody>() is { } body) body.Constraints |= RigidbodyConstraints.FreezeRotation;
     }
 
+    private Camera? _ownCamera;
+
+    /// <summary>
+    /// False while another camera is the one drawn (the garage camera behind the inspection view): a camera the
+    /// player cannot see takes no drag, stick or wheel.
+    /// </summary>
+    public bool IsOnScreen => (_ownCamera ??= GetComponent<Camera>()) is not { } own || Camera.Main == own;
+
     /// <summary>The pointer, the stick and the wheel, once a frame.</summary>
     protected void ReadInput()
     {
+        if (!IsOnScreen)
+        {
+            dragging = false;
+            return;
+        }
         if (PlayerInput.GetMouseButtonDown(0) && !EventSystem.IsPointerOverUI) dragging = true;
         else if (PlayerInput.GetMouseButtonUp(0)) dragging = false;
         else if (PlayerInput.GetMouseButton(0) && dragging)
@@ -75,7 +89,7 @@ public abstract class OrbitCamera : Component
     /// <summary>One physics step of the orbit: automatic turning, the angles, the placing and the damping.</summary>
     protected void OrbitStep()
     {
-        if (isAuomated && !dragging)
+        if (TurnsByItself && !dragging)
         {
             float turn = AutoSpeed * 0.005f * distance * 0.02f;
             velocityX += ClockwiseRotation ? turn : -turn;
@@ -88,6 +102,9 @@ public abstract class OrbitCamera : Component
         velocityX += (0f - velocityX) * damping;
         velocityY += (0f - velocityY) * damping;
     }
+
+    /// <summary>Whether the orbit turns by itself this step; a camera holding a view of its own says no.</summary>
+    protected virtual bool TurnsByItself => isAuomated;
 
     /// <summary>Nothing by default; a camera with a mask of obstacles comes in front of them.</summary>
     protected virtual void PullInFrontOfObstacles()

@@ -55,6 +55,21 @@ public sealed class UltimateGarageCam : OrbitCamera
     /// <summary>How far in front of an obstacle the camera stops.</summary>
     public float ObstacleMargin = 0.2f;
 
+    /// <summary>
+    /// The car a part focus point rides on, while a part panel is open: the camera stops turning by itself and keeps
+    /// to the outside of the part (on the line from the car's middle through it), following the car as the
+    /// turntable turns, so the wheel, spoiler, scoop or exhaust never ends up behind the body. A drag hands the view
+    /// back to the player. Null for the whole car.
+    /// </summary>
+    public Transform? PartOf;
+
+    /// <summary>Per second: how quickly the camera swings round to a part's outside.</summary>
+    public float PartViewRate = 3f;
+
+    /// <summary>Height of the car's middle above its origin, where the line to a part starts.</summary>
+    public float PartViewMiddleHeight = 0.5f;
+
+    private bool _partViewGivenUp;
     private Camera? _camera;
     private Vector3 _pivot;
     private bool _pivotPlaced;
@@ -111,6 +126,7 @@ public sealed class UltimateGarageCam : OrbitCamera
         if (CanScroll)
         {
             EaseTowardsFocus(Time.DeltaTime);
+            SteerToPartView(Time.DeltaTime);
             if (DefaultPosition != null) DefaultPosition.Position = Transform.Position;
             OrbitStep();
         }
@@ -127,6 +143,53 @@ public sealed class UltimateGarageCam : OrbitCamera
     // ---- focus points --------------------------------------------------------------------------
 
     public void SwitchFocusPoint(Transform focuspoint) => MainTarget = focuspoint;
+
+    /// <summary>Focuses on a part of <paramref name="car"/> and looks at it from outside; see <see cref="PartOf"/>.</summary>
+    public void FocusOnPart(Transform part, Transform car)
+    {
+        MainTarget = part;
+        PartOf = car;
+        _partViewGivenUp = false;
+    }
+
+    /// <summary>Back to the whole car: the orbit turns by itself again.</summary>
+    public void FocusOnCar(Transform vehicle)
+    {
+        MainTarget = vehicle;
+        PartOf = null;
+    }
+
+    private bool HoldsPartView => PartOf != null && !_partViewGivenUp;
+
+    protected override bool TurnsByItself => isAuomated && !HoldsPartView;
+
+    /// <summary>Swings the orbit's angles towards the outside of the part, a little each physics step.</summary>
+    private void SteerToPartView(float seconds)
+    {
+        if (dragging) _partViewGivenUp = true;
+        if (!HoldsPartView || PartOf == null || MainTarget == null) return;
+        var middle = PartOf.Position + new Vector3(0f, PartViewMiddleHeight, 0f);
+        var outward = MainTarget.Position - middle;
+        outward.Y = MathF.Max(outward.Y, 0f) + 0.35f * new Vector2(outward.X, outward.Z).Length();
+        if (outward.LengthSquared() < 1e-6f) return;
+        outward = Vector3.Normalize(outward);
+        // Place() puts the camera at pivot - forward * distance, so the orbit's yaw faces back along the outward line.
+        float yaw = MathF.Atan2(-outward.X, -outward.Z) * Euler.Rad2Deg;
+        float pitch = ClampAngle(MathF.Asin(outward.Y) * Euler.Rad2Deg, yMinLimit, yMaxLimit);
+        float k = 1f - MathF.Exp(-PartViewRate * seconds);
+        rotationYAxis += DeltaAngle(rotationYAxis, yaw) * k;
+        rotationXAxis += (pitch - rotationXAxis) * k;
+        velocityX = velocityY = 0f;
+    }
+
+    /// <summary>The shortest turn from <paramref name="from"/> to <paramref name="to"/>, in degrees (-180 to 180).</summary>
+    public static float DeltaAngle(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        else if (d < -180f) d += 360f;
+        return d;
+    }
 
     private void EaseTowardsFocus(float seconds)
     {

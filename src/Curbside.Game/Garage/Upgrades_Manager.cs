@@ -141,7 +141,11 @@ public sealed class Upgrades_Manager : Component
         var prices = PricesOf(kind);
         if (stage - 1 >= prices.Length) return;
         int price = prices[stage - 1];
-        if (!Progress.TryCharge(ProgressKeys.TotalDiamond, price)) return;
+        if (!Progress.TryCharge(ProgressKeys.TotalDiamond, price))
+        {
+            ShortOfFunds.Diamonds();
+            return;
+        }
 
         SetStage(record, kind, stage + 1);
         SetText(CurrentUpgradeStageValue_Text, StageText(stage + 1));

@@ -102,7 +102,11 @@ public sealed class VehicleSelection : Component
     public void UnlockVehicle()
     {
         if (vehicleData is not { } record) return;
-        if (!Progress.TryCharge(ProgressKeys.TotalDiamond, record.price)) return;
+        if (!Progress.TryCharge(ProgressKeys.TotalDiamond, record.price))
+        {
+            ShortOfFunds.Diamonds();
+            return;
+        }
         record.isUnlocked = true;
         Prefs.SetInt(ProgressKeys.PlayerVehicleID, carindex);
         Prefs.SetInt(ProgressKeys.TotalUnlockedCars, Prefs.GetInt(ProgressKeys.TotalUnlockedCars) + 1);

@@ -110,6 +110,14 @@ public sealed class MeshRenderer : Component, IListed
     /// </summary>
     public Mesh? ShadowMesh { get; set; }
 
+    /// <summary>
+    /// A lighter mesh with the same sub-meshes, drawn instead of the filter's mesh once the renderer's centre is more
+    /// than <see cref="DistantFrom"/> metres from the camera. Culling and shadows keep using the full mesh.
+    /// </summary>
+    public Mesh? DistantMesh { get; set; }
+
+    public float DistantFrom { get; set; } = 10f;
+
     /// <summary>The mesh filter beside this renderer.</summary>
     public MeshFilter? Filter
     {

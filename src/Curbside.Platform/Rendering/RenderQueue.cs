@@ -257,6 +257,7 @@ public sealed class RenderQueue
             return;
         }
         float centreSq = Vector3.DistanceSquared(bounds.Center, CameraPosition);
+        var drawn = r.DistantMesh is { VertexCount: > 0 } distant && centreSq > r.DistantFrom * r.DistantFrom ? distant : mesh;
         bool receives = Shadows && r.ReceiveShadows && distSq <= _shadowDistanceSq;
         bool colored = mesh.Colors != null && mesh.Colors.Length == mesh.VertexCount;
         int subs = Math.Min(Math.Max(1, mesh.SubMeshCount), Math.Max(1, r.Materials.Length));
@@ -267,11 +268,11 @@ public sealed class RenderQueue
         {
             var material = r.MaterialFor(s) ?? (r.Materials.Length == 0 ? _defaultMaterial : null);
             if (material == null || (mesh.SubMeshCount > 0 && mesh.GetIndexCount(s) == 0)) continue;
-            if (inView)
+            if (inView && (drawn == mesh || (s < drawn.SubMeshCount && drawn.GetIndexCount(s) > 0)))
             {
                 ref var item = ref (material.Transparent ? Transparent : Opaque).Add();
                 item.Renderer = r;
-                item.Mesh = mesh;
+                item.Mesh = drawn;
                 item.SubMesh = s;
                 item.Material = material;
                 item.Variant = VariantOf(material, colored, receives);

@@ -76,6 +76,11 @@ public sealed class RenderWarmup
                 _meshes.Add(shadowMesh);
                 _jobs.Add(new Job(Kind.Mesh, shadowMesh, null));
             }
+            if (r.DistantMesh is { VertexCount: > 0 } distantMesh && _seen.Add(distantMesh))
+            {
+                _meshes.Add(distantMesh);
+                _jobs.Add(new Job(Kind.Mesh, distantMesh, null));
+            }
             foreach (var material in r.Materials)
             {
                 if (material == null) continue;

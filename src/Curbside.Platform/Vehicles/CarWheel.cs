@@ -18,7 +18,18 @@ public sealed class CarWheel : Component
     public GameObject? WheelModel { get; set; }
 
     /// <summary>The physics wheel on the same object (added when missing).</summary>
-    public WheelCollider Collider => GetComponent<WheelCollider>() ?? GameObject.AddComponent<WheelCollider>();
+    /// <remarks>Kept once found: the car controller asks for it several times per wheel every step.</remarks>
+    public WheelCollider Collider
+    {
+        get
+        {
+            if (_collider == null || _collider.IsDestroyed)
+                _collider = GetComponent<WheelCollider>() ?? GameObject.AddComponent<WheelCollider>();
+            return _collider;
+        }
+    }
+
+    private WheelCollider? _collider;
 
     public float Radius
     {

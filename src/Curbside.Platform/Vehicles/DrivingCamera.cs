@@ -235,8 +235,16 @@ public sealed class DrivingCamera : Component
         FarViewApplied = false;
     }
 
-    /// <summary>Puts the camera straight where it wants to be (after a spawn or a teleport).</summary>
-    public void Snap() => _placed = false;
+    /// <summary>
+    /// Puts the camera straight where it wants to be (after a spawn or a teleport), looking ahead: a car put back on
+    /// the track is not reversing, whatever its fall looked like.
+    /// </summary>
+    public void Snap()
+    {
+        _placed = false;
+        _lookingBack = false;
+        _reverseClock = _forwardClock = 0f;
+    }
 
     protected override void OnEnable() => Current = this;
 

@@ -137,7 +137,7 @@ public sealed class KeyboardMenuTests : IDisposable
     }
 }
 
-/// <summary>The stunt scene is not built yet: its card says so and takes no press.</summary>
+/// <summary>Every mode's scene is built now: no card says "COMING SOON" (the menu still would for a scene left unregistered).</summary>
 public sealed class ComingSoonTests : IDisposable
 {
     private readonly GameFixture _game = new(boot: false);
@@ -146,23 +146,14 @@ public sealed class ComingSoonTests : IDisposable
 
     [Theory]
     [InlineData("Stunts Button")]
-    public void A_mode_without_its_scene_says_coming_soon_and_starts_no_ad_or_load(string card)
+    [InlineData("City Button")]
+    public void Every_mode_card_is_live(string card)
     {
         _game.ToMenu();
         _game.Click("Play Button");
         _game.RunSeconds(0.6f);
-        var button = _game.Get<Button>(card);
-        Assert.Equal(MainMenuScene.ComingSoon, _game.Find(card).Transform.Find("Tag")!.GameObject.GetComponentInChildren<Text>()!.Value);
-        Assert.False(button.IsInteractable());
-        int requests = Log.RecentMessages().Count(l => l.Message.Contains("Request_Interestial_Called"));
-
-        _game.Click(card);
-        _game.RunSeconds(1f);
-
-        Assert.True(GameFixture.IsShown("EventsSelectionCanvas"));
-        Assert.False(GameFixture.IsShown("LoadingPanel"));
-        Assert.False(GameFixture.IsShown("StuntsEventsPanel"));
-        Assert.Equal(requests, Log.RecentMessages().Count(l => l.Message.Contains("Request_Interestial_Called")));
+        Assert.NotEqual(MainMenuScene.ComingSoon, _game.Find(card).Transform.Find("Tag")!.GameObject.GetComponentInChildren<Text>()!.Value);
+        Assert.True(_game.Get<Button>(card).IsInteractable());
     }
 
     [Fact]

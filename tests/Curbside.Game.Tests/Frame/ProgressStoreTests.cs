@@ -90,13 +90,29 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(text, Prefs.GetString("StuntsLevel4"));
     }
 
-    [Fact]
-    public void A_slower_replay_replaces_a_better_stunt_result()
+    [Theory]
+    [InlineData(0, 40, 2, 10, 3, "00:40")] // slower: best time and stars kept
+    [InlineData(1, 30, 0, 50, 3, "00:50")] // faster: both replaced
+    [InlineData(1, 30, 1, 30, 2, "01:30")] // the same time again
+    [InlineData(1, 5, 1, 2, 2, "01:02")] // faster within the same stars
+    public void A_stunt_finish_keeps_the_best_time_and_the_most_stars(int m1, int s1, int m2, int s2, int stars, string text)
     {
-        Progress.RecordStuntFinish(0, 0, 40);
-        Progress.RecordStuntFinish(0, 2, 10);
-        Assert.Equal(1, Prefs.GetInt("StarsLevel0"));
-        Assert.Equal("02:10", Prefs.GetString("StuntsLevel0"));
+        Progress.RecordStuntFinish(0, m1, s1);
+        Progress.RecordStuntFinish(0, m2, s2);
+        Assert.Equal(stars, Prefs.GetInt("StarsLevel0"));
+        Assert.Equal(text, Prefs.GetString("StuntsLevel0"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("garbage")]
+    [InlineData("1:")]
+    [InlineData("01:75")]
+    public void An_unreadable_stored_time_is_replaced_by_a_finish(string stored)
+    {
+        Prefs.SetString("StuntsLevel2", stored);
+        Progress.RecordStuntFinish(2, 3, 4);
+        Assert.Equal("03:04", Prefs.GetString("StuntsLevel2"));
     }
 
     [Theory]

@@ -193,8 +193,9 @@ public sealed class CatalogueTests : IDisposable
     [Fact]
     public void Every_wheel_stays_within_its_triangle_budget_and_its_tyre_stays_round()
     {
-        // The wheels were most of a car's triangles on a software rasteriser; a wheel is its rim and one tyre.
-        const int budget = 1600;
+        // The wheels were most of a car's triangles on a software rasteriser; a wheel is its rim and one tyre,
+        // drawn in full near the camera and from its light meshes beyond a few metres.
+        const int budget = 1250, distantBudget = 600;
         static int Triangles(Mesh m)
         {
             int n = 0;
@@ -207,6 +208,9 @@ public sealed class CatalogueTests : IDisposable
             for (int design = 0; design < WheelShapes.RimNames.Length; design++)
             {
                 int count = Triangles(CarAssets.Rim(design)) + Triangles(tire);
+                int distant = Triangles(CarAssets.DistantRim(design)) + Triangles(CarAssets.DistantTire(step));
+                Assert.True(distant <= distantBudget, $"{WheelShapes.RimNames[design]} on tyre {step} draws {distant} triangles far off");
+                Assert.Equal(CarAssets.Rim(design).SubMeshCount, CarAssets.DistantRim(design).SubMeshCount);
                 Assert.True(count <= budget, $"{WheelShapes.RimNames[design]} on tyre {step} draws {count} triangles");
             }
             // Round enough at garage distance: the tread's chords sag at most 4 mm inside the circle.

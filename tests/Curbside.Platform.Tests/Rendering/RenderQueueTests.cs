@@ -335,4 +335,23 @@ public class RenderQueueTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData(4f, false)]
+    [InlineData(12f, true)]
+    public void A_renderer_draws_its_distant_mesh_only_beyond_its_distance_and_casts_from_the_full_one(float distance, bool distant)
+    {
+        var sun = Sun();
+        var wheel = Box("Wheel", new Vector3(0, 0.5f, distance), Vector3.One);
+        var full = wheel.Mesh!;
+        var light = MeshFactory.Box(Vector3.One * 0.98f);
+        wheel.DistantMesh = light;
+        wheel.DistantFrom = 8f;
+
+        var queue = Built(Eye(new Vector3(0, 0.5f, 0), new Vector3(0, 0.5f, 10)), sun);
+
+        var drawn = queue.Opaque.Items.ToArray().Single(i => i.Renderer == wheel);
+        Assert.Same(distant ? light : full, drawn.Mesh);
+        Assert.DoesNotContain(queue.Casters.Items.ToArray(), c => c.Mesh == light);
+    }
 }

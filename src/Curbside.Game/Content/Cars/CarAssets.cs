@@ -23,6 +23,10 @@ public static class CarAssets
         .Select(k => new Lazy<Mesh>(() => WheelShapes.Rim(k))).ToArray();
     private static readonly Lazy<Mesh>[] TireMeshes = Enumerable.Range(0, WheelShapes.TireWidths.Length)
         .Select(k => new Lazy<Mesh>(() => WheelShapes.Tire(k))).ToArray();
+    private static readonly Lazy<Mesh>[] DistantRimMeshes = Enumerable.Range(0, WheelShapes.RimNames.Length)
+        .Select(k => new Lazy<Mesh>(() => WheelShapes.DistantRim(k))).ToArray();
+    private static readonly Lazy<Mesh>[] DistantTireMeshes = Enumerable.Range(0, WheelShapes.TireWidths.Length)
+        .Select(k => new Lazy<Mesh>(() => WheelShapes.DistantTire(k))).ToArray();
     private static readonly Lazy<(Texture2D, Texture2D)>[] TireImages = Enumerable.Range(0, TirePainter.Names.Length)
         .Select(k => new Lazy<(Texture2D, Texture2D)>(() => TirePainter.Paint(k))).ToArray();
     private static readonly Lazy<Texture2D> GlowImage = new(() => SharedCarMaterials.GlowTexture());
@@ -84,6 +88,11 @@ public static class CarAssets
     public static Mesh Rim(int design) => RimMeshes[design].Value;
 
     public static Mesh Tire(int step) => TireMeshes[step].Value;
+
+    /// <summary>The light copies a wheel draws beyond <see cref="WheelShapes.DistantFrom"/>.</summary>
+    public static Mesh DistantRim(int design) => DistantRimMeshes[design].Value;
+
+    public static Mesh DistantTire(int step) => DistantTireMeshes[step].Value;
 
     public static Texture2D TireTexture(int kind) => TireImages[kind].Value.Item1;
 

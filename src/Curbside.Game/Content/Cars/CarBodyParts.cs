@@ -133,7 +133,7 @@ public sealed class CarBodyParts
     /// <summary>Glass over a cabin band edge, inset from its ends and from the pillars, following the crown.</summary>
     private void EdgeGlass(int edge, float insetStart, float insetEnd)
     {
-        const int across = 8;
+        const int across = 6;
         var a = Cabin.Point(edge);
         var c = Cabin.Point(edge + 1);
         float length = Vector2.Distance(a, c);

@@ -15,7 +15,8 @@ public readonly record struct Taper(float HalfWidth, float BaseY, float SlopePer
 /// </summary>
 public sealed class ExtrudedShell
 {
-    private const int CrossSteps = 8;
+    // Six strips keep the crown's chords within about 2 mm of the curve on a 0.08 m crown.
+    private const int CrossSteps = 6;
     private readonly Vector2[] _p;
     private readonly Vector2[] _inset;
     private readonly int[] _slots;
@@ -174,25 +175,27 @@ public sealed class ExtrudedShell
         int n = _p.Length;
         int next = (edge + 1) % n;
         int slot = _slots[edge];
-        // Band: strips across the car.
-        var row0 = new int[CrossSteps + 1];
-        var row1 = new int[CrossSteps + 1];
-        for (int k = 0; k <= CrossSteps; k++)
+        // Band: strips across the car. An edge with no crown at either end (arches, sills, every edge of a boxy part) is flat
+        // across, so one strip draws it exactly.
+        int steps = Crown == 0f || (_crownWeight[edge] == 0f && _crownWeight[next] == 0f) ? 1 : CrossSteps;
+        var row0 = new int[steps + 1];
+        var row1 = new int[steps + 1];
+        for (int k = 0; k <= steps; k++)
         {
-            float x0 = -BandHalfWidth(_p[edge].Y) + 2f * BandHalfWidth(_p[edge].Y) * k / CrossSteps;
-            float x1 = -BandHalfWidth(_p[next].Y) + 2f * BandHalfWidth(_p[next].Y) * k / CrossSteps;
+            float x0 = -BandHalfWidth(_p[edge].Y) + 2f * BandHalfWidth(_p[edge].Y) * k / steps;
+            float x1 = -BandHalfWidth(_p[next].Y) + 2f * BandHalfWidth(_p[next].Y) * k / steps;
             BandFrame(edge, 0f, x0, out var p0, out var n0, shading: true);
             BandFrame(edge, 1f, x1, out var p1, out var n1, shading: true);
             row0[k] = b.Vertex(p0, n0);
             row1[k] = b.Vertex(p1, n1);
         }
         var outward = Lift(_edgeNormal[edge]);
-        for (int k = 0; k < CrossSteps; k++) b.Quad(row0[k], row0[k + 1], row1[k + 1], row1[k], slot, outward);
+        for (int k = 0; k < steps; k++) b.Quad(row0[k], row0[k + 1], row1[k + 1], row1[k], slot, outward);
 
         // Bevels between the band's ends and the flat sides.
         foreach (float sign in BodyParts.Sides)
         {
-            int edgeEnd = sign < 0 ? 0 : CrossSteps;
+            int edgeEnd = sign < 0 ? 0 : steps;
             var side = SideNormal(sign);
             var f0 = SidePoint(sign, _inset[edge].X, _inset[edge].Y);
             var f1 = SidePoint(sign, _inset[next].X, _inset[next].Y);

@@ -15,7 +15,10 @@ public static class WheelModel
         var rim = new GameObject("Rim", root.Transform);
         rim.AddComponent(new MeshFilter { Mesh = CarAssets.Rim(design) });
         var shared = CarCatalogue.Materials;
-        rim.AddComponent<MeshRenderer>().Materials = [CarCatalogue.DefaultRim, shared.Chrome, shared.Dark, shared.BrakeDisc];
+        var rimRenderer = rim.AddComponent<MeshRenderer>();
+        rimRenderer.Materials = [CarCatalogue.DefaultRim, shared.Chrome, shared.Dark, shared.BrakeDisc];
+        rimRenderer.DistantMesh = CarAssets.DistantRim(design);
+        rimRenderer.DistantFrom = WheelShapes.DistantFrom;
         rim.AddComponent<RimPaint>();
 
         var widths = new GameObject[WheelShapes.TireWidths.Length];
@@ -23,7 +26,10 @@ public static class WheelModel
         {
             var tire = new GameObject($"Tire_{step}", root.Transform);
             tire.AddComponent(new MeshFilter { Mesh = CarAssets.Tire(step) });
-            tire.AddComponent<MeshRenderer>().Material = CarCatalogue.TireMaterial;
+            var tireRenderer = tire.AddComponent<MeshRenderer>();
+            tireRenderer.Material = CarCatalogue.TireMaterial;
+            tireRenderer.DistantMesh = CarAssets.DistantTire(step);
+            tireRenderer.DistantFrom = WheelShapes.DistantFrom;
             tire.SetActive(step == 0);
             widths[step] = tire;
         }

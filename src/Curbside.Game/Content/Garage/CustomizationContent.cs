@@ -110,7 +110,8 @@ public sealed class CustomizationContent
     {
         var panel = OptionPanel("Paint_CustomizePanel", "PAINT", "A colour replaces a vinyl.", _menu.PaintCustomizationBack_Btn, out var row, out var card);
         _menu.Paint_CustomizePanel = panel;
-        _hub.ShowColorsPrice_Txt = PriceCard(card, out var buy, "SaveColorData_Btn", _till.SaveColorData);
+        _hub.ShowColorsPrice_Txt = PriceCard(card, out var buy, "SaveColorData_Btn", _till.SaveColorData,
+            static r => r is { vinylIsApplied: true } ? VinylOn : PriceCardStatus.Fitted);
         _menu.SaveColorData_Btn = buy;
         var prices = new (ApplyBodyPaint Applier, Text Label)[GarageData.ColorCount];
         var ticks = new Image[GarageData.ColorCount];
@@ -136,7 +137,8 @@ public sealed class CustomizationContent
     {
         var panel = OptionPanel("Vinyl_CustomizePanel", "VINYLS", "A full livery over the paint.", _menu.VinylsCustomizationBack_Btn, out var row, out var card);
         _menu.Vinyl_CustomizePanel = panel;
-        _hub.ShowVinylsPrice_Txt = PriceCard(card, out var buy, "SaveVinylsData_Btn", _till.SaveVinylsData);
+        _hub.ShowVinylsPrice_Txt = PriceCard(card, out var buy, "SaveVinylsData_Btn", _till.SaveVinylsData,
+            static r => r is { vinylIsApplied: true } ? PriceCardStatus.Fitted : PriceCardStatus.NoneFitted);
         _menu.SaveVinylsData_Btn = buy;
         const int count = CarLivery.VinylCount;
         var appliers = new (ApplyBodyVisuals Applier, Text Label, Image Stripe)[count];
@@ -267,22 +269,26 @@ public sealed class CustomizationContent
 
     private void BuildSpoilers() =>
         BuildAddOns("Spoiler_CustomizePanel", "SPOILER", CarAddOns.SpoilerNames, ticks => _hub.AllSpoilerBtn_Tick = ticks, _menu.SpoilerCustomizationBack_Btn,
-            "SaveSpoilersData_Btn", _till.SaveSpoilersData, "RemoveSpoilersData_Btn", _till.RemoveSpoilers, car => car.Garage.Spoilers,
+            "SaveSpoilersData_Btn", _till.SaveSpoilersData, static r => r is { SpoilerIsApplied: true } ? PriceCardStatus.Fitted : PriceCardStatus.NoneFitted,
+            "RemoveSpoilersData_Btn", _till.RemoveSpoilers, car => car.Garage.Spoilers, GarageArt.Spoiler, MenuStyle.Teal,
             (i, price) => new ApplySpoiler { spoiler_index = i, Price = price }, (a, price) => ((ApplySpoiler)a).Price = price,
             (panel, label, buy, remove) => (_menu.Spoiler_CustomizePanel, _hub.ShowSpoilersPrice_Txt, _menu.SaveSpoilersData_Btn, _menu.RemoveSpoilersData_Btn) = (panel, label, buy, remove));
 
     private void BuildScoops() =>
         BuildAddOns("Skooper_CustomizePanel", "SCOOP", CarAddOns.ScoopNames, ticks => _hub.AllSkooperBtn_Tick = ticks, _menu.SkooperCustomizationBack_Btn,
-            "SaveSkoopersData_Btn", _till.SaveSkoopersData, "RemoveSkoopersData_Btn", _till.RemoveSkoopers, car => car.Garage.Scoops,
+            "SaveSkoopersData_Btn", _till.SaveSkoopersData, static r => r is { SkooperIsApplied: true } ? PriceCardStatus.Fitted : PriceCardStatus.NoneFitted,
+            "RemoveSkoopersData_Btn", _till.RemoveSkoopers, car => car.Garage.Scoops, GarageArt.Scoop, MenuStyle.Gold,
             (i, price) => new ApplySkoopers { skooper_index = i, Price = price }, (a, price) => ((ApplySkoopers)a).Price = price,
             (panel, label, buy, remove) => (_menu.Skooper_CustomizePanel, _hub.ShowSkoopersPrice_Txt, _menu.SaveSkoopersData_Btn, _menu.RemoveSkoopersData_Btn) = (panel, label, buy, remove));
 
-    private void BuildAddOns(string panelName, string title, string[] names, Action<Image[]> ticksTo, Action back, string buyName, Action buy, string removeName, Action remove,
-        Func<CarDefinition, IReadOnlyList<AddOnOption>> offer, Func<int, int, Component> applier, Action<Component, int> setPrice,
+    private void BuildAddOns(string panelName, string title, string[] names, Action<Image[]> ticksTo, Action back, string buyName, Action buy, Func<VehicleData?, string> status, string removeName, Action remove,
+        Func<CarDefinition, IReadOnlyList<AddOnOption>> offer, Func<int, Sprite> picture, Color accent, Func<int, int, Component> applier, Action<Component, int> setPrice,
         Action<GameObject, Text, GameObject, GameObject> assign)
     {
         var panel = OptionPanel(panelName, title, "Shown on the car at once; REMOVE takes a fitted one off (no refund).", back, out var row, out var card);
-        var label = PriceCard(card, out var buyButton, buyName, buy);
+        var label = PriceCard(card, out var buyButton, buyName, buy, status);
+        // Taller than the other cards: BUY stands over REMOVE, both under the price.
+        card.GameObject.GetComponent<UiRect>()!.Place(UiPlace.At(TextAnchor.LowerRight, -32, -32, 260, 262));
         var removeButton = _kit.Secondary(card, removeName, UiPlace.At(TextAnchor.LowerCenter, 0, -12, 228, 48), "REMOVE", remove, 22);
         // The remove button sits where BUY does; the two are never needed at once for the same part.
         buyButton.GetComponent<UiRect>()!.Place(UiPlace.At(TextAnchor.LowerCenter, 0, -68, 228, 60));
@@ -293,6 +299,10 @@ public sealed class CustomizationContent
         for (int i = 0; i < names.Length; i++)
         {
             var tile = Tile(row, title[..1] + title[1..].ToLowerInvariant() + " " + names[i], i, names[i], null, out var price, out ticks[i]);
+            // The part's silhouette on the car, so the tiles can be told apart at a glance.
+            var art = UiKit.Image(tile.Transform, "Part Picture", UiPlace.At(TextAnchor.UpperCenter, 0, 12, TileSize - 12, 48), accent, picture(i));
+            art.PreserveAspect = true;
+            art.RaycastTarget = false;
             appliers[i] = (tile.GameObject.AddComponent(applier(i, 0)), price);
         }
         ticksTo(ticks);
@@ -351,10 +361,13 @@ public sealed class CustomizationContent
         return row.Transform;
     }
 
-    /// <summary>The price card: caption, coin and amount, and the BUY button; returns the amount label.</summary>
-    private Text PriceCard(Transform card, out GameObject buy, string buyName, Action onBuy)
+    /// <summary>
+    /// The price card: caption, coin and amount, and the BUY button; returns the amount label. With nothing to buy
+    /// it says what the car has instead (<paramref name="status"/>, "Fitted" when null).
+    /// </summary>
+    private Text PriceCard(Transform card, out GameObject buy, string buyName, Action onBuy, Func<VehicleData?, string>? status = null)
     {
-        UiKit.Label(card, "Caption", UiPlace.At(TextAnchor.UpperLeft, 18, 14, 200, 24), "PRICE", MenuStyle.SmallSize, MenuStyle.TextSoft, TextAnchor.MiddleLeft, bold: true);
+        var caption = UiKit.Label(card, "Caption", UiPlace.At(TextAnchor.UpperLeft, 18, 14, 200, 24), "PRICE", MenuStyle.SmallSize, MenuStyle.TextSoft, TextAnchor.MiddleLeft, bold: true);
         var coin = UiKit.Image(card, "Coin", UiPlace.At(TextAnchor.UpperLeft, 18, 44, 40, 40), Color.White, MenuArt.Coin);
         coin.PreserveAspect = true;
         coin.RaycastTarget = false;
@@ -363,6 +376,11 @@ public sealed class CustomizationContent
         var button = _kit.Primary(card, buyName, UiPlace.At(TextAnchor.LowerCenter, 0, -14, 228, 76), "BUY", onBuy, 36);
         button.GameObject.SetActive(false);
         buy = button.GameObject;
+        card.GameObject.AddComponent(new PriceCardStatus
+        {
+            Buy = buy, Amount = amount, Caption = caption, Coin = coin, Status = status, PriceColor = MenuStyle.Gold, StatusColor = MenuStyle.Teal,
+            PriceX = 68, StatusX = 18,
+        });
         return amount;
     }
 
@@ -386,6 +404,8 @@ public sealed class CustomizationContent
         tick.Enabled = false;
         return button;
     }
+
+    private const string VinylOn = "Vinyl on";
 
     private static Color Swatch(int colorIndex) => Data_Info_Handler.GetColorFromString(CarCatalogue.PaintHex[colorIndex]);
 

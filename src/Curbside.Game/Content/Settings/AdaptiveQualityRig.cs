@@ -29,7 +29,8 @@ public static class AdaptiveQualityRig
     {
         var canvas = UiKit.Canvas("QualityDebugger", sortOrder: 80);
         var debugger = canvas.GameObject;
-        var strip = UiKit.Panel(canvas.Transform, "Debug Strip", UiPlace.At(TextAnchor.UpperCenter, 0, 132, 300, 28), Color.FromBytes(0, 0, 0, 120));
+        // Below the speedometer, the key help and the city's distance: the middle of the top belongs to the timers and the opening titles.
+        var strip = UiKit.Panel(canvas.Transform, "Debug Strip", UiPlace.At(TextAnchor.UpperLeft, 24, 270, 300, 28), Color.FromBytes(0, 0, 0, 120));
         strip.RaycastTarget = false;
         var fps = UiKit.Label(strip.Transform, "FPSDisplay", UiPlace.At(TextAnchor.MiddleLeft, 12, 0, 110, 24), "", MenuStyle.SmallSize,
             MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);

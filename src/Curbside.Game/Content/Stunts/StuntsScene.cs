@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Numerics;
+using Curbside.Game.Content.Frame;
+using Curbside.Game.Definitions;
+using Curbside.Game.Driving;
+using Curbside.Game.Driving.Stunts;
+using Curbside.Game.Frame;
+using Curbside.Game.Vehicle;
+using Curbside.Platform.Audio;
+using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
+using Curbside.Platform.UI;
+using Curbside.Platform.Vehicles;
+
+namespace Curbside.Game.Content.Stunts;
+
+/// <summary>
+/// "Gameplay_Stunts": an elevated track over open ground, one mission template per stunt event (track, fly-over,
+/// checkpoints, zones, finish, rewards), the driving camera with its cinematic rig, the HUD and the controller.
+/// Only the selected event's track is made.
+/// </summary>
+public static class StuntsScene
+{
+    public const string Name = SceneNames.Gameplay_Stunts;
+
+    public const string CrossPromotionAddress = "https://store.curbside-game.example/developer/curbside-studio";
+
+    private static AudioClip? _music, _fanfare, _horn, _failed, _chime;
+
+    public static void Register() => GameScenes.RegisterPlayScene(Name, Build);
+
+    private static IEnumerator Build()
+    {
+        Lighting();
+        new GameObject("Exterior_Obj").AddComponent<Exterior_Obj>();
+        var sounds = Sounds(out var uiSounds);
+        var manager = new StuntsMissionManager
+        {
+            GameplayMusic = sounds.Music, FinishPoint_Music = sounds.Fanfare, FinishPoint_Horn = sounds.Horn, FailedAudio = sounds.Failed,
+            CrossPromotionAddress = CrossPromotionAddress,
+        };
+        CameraRig(manager);
+        var hud = new StuntHud(manager, uiSounds);
+        hud.Build();
+        yield return 0.5f;
+
+        var hooks = new StuntTrackBuilder.Hooks(hud.Distance, _chime);
+        var missions = new Template[StuntEvents.Count];
+        for (int i = 0; i < missions.Length; i++) missions[i] = Mission(StuntEvents.ById(i), hooks);
+        manager.Missions = missions;
+        new GameObject("StuntsMissionManager").AddComponent(manager);
+        CarWarmup();
+        // The same frame-rate watch as the parking lot: the fly-over gives it time to settle before the drive.
+        Settings.AdaptiveQualityRig.Build();
+        StuntAutopilot.CreateIfAsked();
+        yield return 1f;
+    }
+
+    /// <summary>
+    /// The car is spawned only when the fly-over ends; a hidden, dormant copy of it here lets the renderer bring its
+    /// meshes and textures up during the fly-over, so the drive does not open on a stalled frame.
+    /// </summary>
+    private static void CarWarmup()
+    {
+        var cars = Data_Info_Handler.Live?.garageData?.Cars;
+        int id = Curbside.Platform.Storage.Prefs.GetInt(ProgressKeys.PlayerVehicleID);
+        if (cars == null || id < 0 || id >= cars.Length || cars[id] == null) return;
+        var holder = new GameObject("Car Warmup");
+        holder.SetActive(false);
+        GameObject.Instantiate(cars[id]!, holder.Transform);
+    }
+
+    private static void Lighting()
+    {
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Euler.ToQuaternion(50f, -30f, 0f);
+        RenderSettings.Sun = sun.AddComponent(new Light { Intensity = 1.2f, Color = new Color(1f, 0.96f, 0.88f), ShadowStrength = 0.7f });
+        RenderSettings.AmbientColor = new Color(0.45f, 0.48f, 0.55f);
+        RenderSettings.SkyTopColor = new Color(0.22f, 0.46f, 0.86f);
+        RenderSettings.SkyBottomColor = new Color(0.78f, 0.86f, 0.95f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = new Color(0.76f, 0.84f, 0.93f);
+        RenderSettings.FogStartDistance = 120f;
+        RenderSettings.FogEndDistance = 520f;
+    }
+
+    private readonly record struct SceneSounds(AudioSource Music, AudioSource Fanfare, AudioSource Horn, AudioSource Failed);
+
+    private static SceneSounds Sounds(out AudioSource ui)
+    {
+        var go = new GameObject("Sounds");
+        AudioSource Source(string name, AudioClip clip, bool loop, float volume, bool playOnAwake = false) =>
+            new GameObject(name, go.Transform).AddComponent(new AudioSource { Clip = clip, Loop = loop, Volume = volume, PlayOnAwake = playOnAwake, SpatialBlend = 0f });
+        static float N(int note) => AudioSynth.NoteFrequency(note);
+        _music ??= AudioSynth.MusicBed("Stunt Drive", bpm: 124f, transpose: 2);
+        _fanfare ??= AudioSynth.Arpeggio("Stunt Fanfare", [N(67), N(72), N(76), N(79), N(84), N(88)], 0.13f, Waveform.Square, new Envelope(0.01f, 0.08f, 0.5f, 0.3f), 0.3f);
+        _horn ??= AudioSynth.Arpeggio("Finish Horn", [N(60), N(64), N(60), N(64)], 0.22f, Waveform.Saw, new Envelope(0.01f, 0.05f, 0.8f, 0.1f), 0.3f);
+        _failed ??= AudioSynth.Arpeggio("Failed", [N(64), N(60), N(55), N(48)], 0.2f, Waveform.Triangle, new Envelope(0.01f, 0.1f, 0.6f, 0.3f), 0.4f);
+        _chime ??= AudioSynth.Arpeggio("Checkpoint Chime", [N(79), N(86)], 0.1f, Waveform.Sine, new Envelope(0.005f, 0.05f, 0.6f, 0.2f), 0.5f);
+        var music = Source("GameplayMusic", _music, loop: true, volume: 0.35f, playOnAwake: true);
+        music.OutputGroup = Curbside.Game.Settings.GameMixer.Music;
+        var fanfare = Source("FinishPoint_Music", _fanfare, loop: false, volume: 0.7f);
+        var horn = Source("FinishPoint_Horn", _horn, loop: false, volume: 0.6f);
+        var failed = Source("FailedAudio", _failed, loop: false, volume: 0.7f);
+        ui = Source("UI Sounds", MenuSounds.Click, loop: false, volume: 0.8f);
+        return new SceneSounds(music, fanfare, horn, failed);
+    }
+
+    private static void CameraRig(StuntsMissionManager manager)
+    {
+        var rig = new GameObject("CinematicRig");
+        rig.AddComponent(new CinematicFieldOfView { FieldOfView = 62f });
+        rig.AddComponent<StuntRigMotion>();
+        var cameraObject = new GameObject("PlayerCamera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent(new Camera { FarClip = 700f, NearClip = 0.25f });
+        cameraObject.AddComponent<AudioListener>();
+        manager.PlayerCamera = cameraObject.AddComponent(new DrivingCamera { CinematicRig = rig.Transform, Distance = 7f, Height = 3f, LookHeight = 1.4f });
+        // Shown when the opening fly-over ends.
+        cameraObject.SetActive(false);
+    }
+
+    private static Template Mission(StuntEventDefinition plan, StuntTrackBuilder.Hooks hooks) => new("Stunt Mission " + plan.Id, root =>
+    {
+        var track = StuntTracks.For(plan);
+        StuntTrackBuilder.Build(root, track, hooks);
+        var start = new GameObject("MissionStartPosition", root.Transform);
+        start.Transform.Position = track.Start.Position + new Vector3(0, 0.05f, 0);
+        start.Transform.Rotation = track.Start.Rotation;
+        root.AddComponent(new ParkourMission
+        {
+            MissionStartPosition = start.Transform, MissionCompleteReward_Cash = plan.Cash, MissionCompleteReward_Diamond = plan.Diamonds,
+        });
+        StuntObstacles.Place(root, track);
+        CutScene(root, plan, track);
+    });
+
+    private static void CutScene(GameObject root, StuntEventDefinition plan, StuntTrack track)
+    {
+        var go = new GameObject("CutScene", root.Transform) { Tag = Camera.MainCameraTag };
+        go.AddComponent(new Camera { FarClip = 900f, NearClip = 0.5f, FieldOfView = 55f, Depth = 1f });
+        var path = new Vector3[track.Route.Count + 1];
+        path[0] = track.Start.Position;
+        for (int i = 0; i < track.Route.Count; i++) path[i + 1] = track.Route[i].Position;
+        go.AddComponent(new CutSceneFlyOver { Path = path, Seconds = Math.Clamp(path.Length * 0.04f, 6f, 9f) });
+        go.AddComponent<Starting_CutScene>();
+
+        var canvas = UiKit.Canvas("CutScene Card", sortOrder: 12, parent: go.Transform);
+        var plate = UiKit.Panel(canvas.Transform, "Mission Info", UiPlace.At(TextAnchor.UpperCenter, 0, 120, 560, 96), MenuStyle.Ink);
+        plate.RaycastTarget = false;
+        UiKit.Label(plate.Transform, "Mission Title", UiPlace.At(TextAnchor.UpperCenter, 0, 10, 540, 40), $"EVENT {plan.Id + 1} · {plan.Title}",
+            MenuStyle.HeadingSize, MenuStyle.Amber, bold: true);
+        UiKit.Label(plate.Transform, "Mission Hint", UiPlace.At(TextAnchor.LowerCenter, 0, -10, 540, 28), plan.Hint, MenuStyle.BodySize - 2, MenuStyle.TextBright);
+        MenuKit.SlideIn(plate.GameObject, new Vector2(0, -90), 0.2f, 0.4f);
+        var skip = UiKit.Panel(canvas.Transform, "Skip Plate", UiPlace.At(TextAnchor.LowerRight, -30, -30, 330, 44), MenuStyle.Ink);
+        skip.RaycastTarget = false;
+        UiKit.Label(skip.Transform, "Skip", UiPlace.Fill(), "Enter, click or A to skip", MenuStyle.SmallSize + 2, MenuStyle.TextSoft);
+    }
+}
