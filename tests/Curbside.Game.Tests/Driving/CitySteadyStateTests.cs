@@ -39,3 +39,27 @@ public sealed class CitySteadyStateTests
         Assert.True(least == 0, $"{least} bytes in 6 s of driving round the city");
     }
 }
+
+/// <summary>The city's gates lead into the other modes.</summary>
+public sealed class CityGateTests
+{
+    [Fact]
+    public void Driving_through_the_stunt_park_arch_takes_the_player_to_the_stunts()
+    {
+        using var city = new CityGame();
+        var c = CityGame.City!;
+        c.TransficSpawner?.SetActive(false);
+        c.SpeedCamerasParent?.SetActive(false);
+        c.StartVehicleEngine();
+        var body = CityGame.Car.Rigidbody!;
+        var gate = Curbside.Game.Content.City.CityPlan.StuntGate;
+        body.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI / 2f);
+        body.Position = gate - new System.Numerics.Vector3(12f, -0.05f, 0f);
+        for (int i = 0; i < 120 && city.Game.SceneName != Curbside.Game.Frame.SceneNames.Gameplay_Stunts; i++)
+        {
+            if (body.GameObject.IsLive()) body.Velocity = new System.Numerics.Vector3(8f, body.Velocity.Y, 0f);
+            city.Game.Frames(1);
+        }
+        city.Game.RunUntilScene(Curbside.Game.Frame.SceneNames.Gameplay_Stunts);
+    }
+}
