@@ -57,6 +57,18 @@ public sealed class CityGame : IDisposable
         Game.Frames(1);
     }
 
+    /// <summary>Drives the car on from the spawn along its street at <paramref name="kmh"/> for <paramref name="metres"/>, traffic parked.</summary>
+    public void DriveFromSpawn(int kmh, float metres)
+    {
+        City!.TransficSpawner?.SetActive(false);
+        var dir = CityGrid.Direction(1);
+        var start = CarPosition;
+        var holder = Car.GameObject.AddComponent(new SpeedHolder { Kmh = kmh, Direction = dir });
+        Assert.True(Game.Until(() => Vector3.Dot(CarPosition - start, dir) > metres || Time.TimeScale == 0f, 20f), "The car never got that far");
+        GameObject.Destroy(holder);
+        Game.Frames(1);
+    }
+
     public void Dispose() => Game.Dispose();
 
     /// <summary>Holds the car's speed along a heading, a little over the whole km/h so the dashboard shows exactly that.</summary>

@@ -72,6 +72,26 @@ public sealed class CityTests
     }
 
     [Fact]
+    public void Pulling_away_from_the_spawn_earns_no_card_in_the_first_block_and_a_half_but_the_first_camera_pays_when_driven_hard()
+    {
+        var spawn = CityPlan.Spawn;
+        float nearestAhead = CityPlan.Cameras.Select(CityPlan.CameraPosition)
+            .Where(p => MathF.Abs(p.Z - spawn.Z) < CityGrid.HalfRoad && p.X > spawn.X).Min(p => p.X - spawn.X);
+        Assert.True(nearestAhead >= 1.5f * CityGrid.Pitch, $"the first camera ahead of the spawn is {nearestAhead:F0} m on");
+
+        using var city = new CityGame();
+        int cash = Prefs.GetInt(ProgressKeys.TotalCash);
+        city.StartEngine();
+        city.DriveFromSpawn(35, CityGrid.Pitch * 1.5f);
+        Assert.False(CityGame.City!.SpeedCamSequenceRunning, "a reward card came up on the first stretch");
+        Assert.False(GameFixture.IsShown("SpeedCamFailedAnim"));
+        Assert.Equal(cash, Prefs.GetInt(ProgressKeys.TotalCash));
+
+        city.DriveFromSpawn(55, CityGrid.Pitch * 0.8f);
+        Assert.True(CityGame.City.SpeedCamSequenceRunning, "the first camera ahead did not pay at 55 km/h");
+    }
+
+    [Fact]
     public void The_banner_steps_through_warning_driven_and_required_speed_and_then_goes()
     {
         using var city = new CityGame();

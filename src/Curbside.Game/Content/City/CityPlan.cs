@@ -44,10 +44,14 @@ public static class CityPlan
     /// <summary>A speed camera: on street segment from crossing (X, Z) towards heading, at a fraction of the way.</summary>
     public readonly record struct CameraSite(int X, int Z, int Heading, float Along, int MaxSpeed, int Reward);
 
-    /// <summary>Nine cameras, each asking a different speed and paying more the faster it asks.</summary>
+    /// <summary>
+    /// Nine cameras, each asking a different speed and paying more the faster it asks. The street the car starts on
+    /// first asks 50 two blocks on, then 60 a block later, so the first card is earned by pulling away hard; the
+    /// easy 30 waits on the west street.
+    /// </summary>
     public static readonly CameraSite[] Cameras =
     [
-        new(2, 3, 1, 0.35f, 30, 100), new(4, 4, 3, 0.5f, 40, 150), new(3, 3, 1, 0.5f, 50, 200), new(4, 3, 1, 0.5f, 60, 300),
+        new(0, 2, 0, 0.5f, 30, 100), new(4, 4, 3, 0.5f, 40, 150), new(3, 3, 1, 0.5f, 50, 200), new(4, 3, 1, 0.5f, 60, 300),
         new(1, 0, 0, 0.5f, 70, 400), new(3, 0, 0, 0.5f, 80, 500), new(0, 5, 1, 0.5f, 90, 650), new(6, 1, 0, 0.5f, 100, 800),
         new(2, 6, 1, 0.5f, 110, 1000),
     ];
