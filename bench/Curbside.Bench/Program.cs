@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
 
 if (args is ["--step-timer"]) Curbside.Bench.StepTimer.Run();
+else if (args is ["--city-minutes", var n]) Curbside.Bench.CityMinuteTimer.Run(int.Parse(n, System.Globalization.CultureInfo.InvariantCulture));
 else BenchmarkSwitcher.FromAssembly(typeof(Curbside.Bench.FrameBenchmarks).Assembly).Run(args);
