@@ -92,6 +92,23 @@ public sealed class CityTests
     }
 
     [Fact]
+    public void Far_walkers_volumes_wait_each_in_its_own_spot_so_they_never_overlap_one_another()
+    {
+        using var city = new CityGame();
+        city.Game.Frames(3);
+        var car = CityGame.CarPosition;
+        int far = GameObject.FindObjectsOfType<Curbside.Game.World.Pedestrians.PedestrianWalk>()
+            .Count(w => Vector3.Distance(w.Transform.Position, car) >= 30f);
+        var waiting = GameObject.FindObjectsOfType<Curbside.Platform.Physics.Collider>()
+            .Where(c => c.IsTrigger && c.Transform.Position.Y < NearbyVolumes.WaitingPlace.Y + 50f).ToList();
+        Assert.NotEmpty(waiting);
+        // Spots a row apart: one spot per far walker, each holding only that walker's own volumes.
+        int spots = waiting.Select(c => (int)MathF.Round((c.Transform.Position.X - NearbyVolumes.WaitingPlace.X) / NearbyVolumes.WaitingSpacing)).Distinct().Count();
+        Assert.True(far > 10, $"only {far} walkers far from the car");
+        Assert.Equal(far, spots);
+    }
+
+    [Fact]
     public void The_banner_steps_through_warning_driven_and_required_speed_and_then_goes()
     {
         using var city = new CityGame();

@@ -8,7 +8,9 @@ namespace Curbside.Game.Driving.City;
 /// Keeps the walkers' shout and body volumes with their walkers only near the player's car: a trigger that moves every
 /// physics step costs the physics world a re-fit each step, and a walker two streets away cannot be reached anyway.
 /// A far walker's volumes wait, still and switched on, deep under the ground where nothing meets them: switching a
-/// volume off and on would take it out of the physics world and put a new one in, each time.
+/// volume off and on would take it out of the physics world and put a new one in, each time. Each walker waits in
+/// its own spot, a row apart from the next, since volumes that once moved are tested against what overlaps them
+/// every step and a heap of them all touching each other made thousands of pairs a step.
 /// </summary>
 public sealed class NearbyVolumes : Component
 {
@@ -17,6 +19,9 @@ public sealed class NearbyVolumes : Component
 
     /// <summary>Where the far walkers' volumes wait.</summary>
     public static readonly Vector3 WaitingPlace = new(0f, -500f, 0f);
+
+    /// <summary>From one walker's waiting spot to the next: wider than a shout zone.</summary>
+    public const float WaitingSpacing = 10f;
 
     private readonly List<Set> _sets = new();
     private Transform? _waiting;
@@ -29,7 +34,10 @@ public sealed class NearbyVolumes : Component
             _waiting = new GameObject("Waiting Volumes", Transform).Transform;
             _waiting.Position = WaitingPlace;
         }
-        var set = new Set(owner, new Transform[volumes.Length], new Vector3[volumes.Length], new Quaternion[volumes.Length]);
+        var set = new Set(owner, new Transform[volumes.Length], new Vector3[volumes.Length], new Quaternion[volumes.Length])
+        {
+            WaitingOffset = new Vector3(_sets.Count * WaitingSpacing, 0f, 0f),
+        };
         for (int i = 0; i < volumes.Length; i++)
         {
             var t = volumes[i].Transform;
@@ -64,7 +72,7 @@ public sealed class NearbyVolumes : Component
             var t = set.Volumes[i];
             if (!t.GameObject.IsLive()) continue;
             t.SetParent(near ? set.Owner : _waiting, worldPositionStays: false);
-            t.LocalPosition = set.LocalPositions[i];
+            t.LocalPosition = near ? set.LocalPositions[i] : set.LocalPositions[i] + set.WaitingOffset;
             t.LocalRotation = set.LocalRotations[i];
         }
     }
@@ -76,5 +84,6 @@ public sealed class NearbyVolumes : Component
         public readonly Vector3[] LocalPositions = localPositions;
         public readonly Quaternion[] LocalRotations = localRotations;
         public bool Near = true;
+        public Vector3 WaitingOffset;
     }
 }
