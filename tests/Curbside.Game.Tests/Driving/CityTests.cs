@@ -109,6 +109,37 @@ public sealed class CityTests
     }
 
     [Fact]
+    public void A_block_is_shown_only_while_the_car_is_within_its_zone_and_follows_the_car_across_the_city()
+    {
+        using var city = new CityGame();
+        city.Game.Frames(2);
+        AssertBlocksFollow(CityGame.CarPosition);
+
+        // Across the city: the blocks behind go, the ones ahead come.
+        var body = CityGame.Car.Rigidbody!;
+        body.Position = new Vector3(CityGrid.Street(5), 0.05f, CityGrid.Street(5) - CityGrid.LaneOffset);
+        body.Velocity = Vector3.Zero;
+        city.Game.Frames(3);
+        AssertBlocksFollow(CityGame.CarPosition);
+    }
+
+    private static void AssertBlocksFollow(Vector3 car)
+    {
+        int shown = 0, hidden = 0;
+        for (int z = 0; z < CityGrid.Blocks; z++)
+        for (int x = 0; x < CityGrid.Blocks; x++)
+        {
+            var c = CityGrid.BlockCentre(x, z);
+            float reach = MathF.Max(MathF.Abs(car.X - c.X), MathF.Abs(car.Z - c.Z));
+            var block = CityBlocks.BlockRoots[x + z * CityGrid.Blocks];
+            // A car's length either side of the edge may go either way.
+            if (reach < CityStreetLife.BlockShownWithin - 3f) { Assert.True(block.ActiveSelf, $"block {x},{z} {reach:F0} m off is hidden"); shown++; }
+            else if (reach > CityStreetLife.BlockShownWithin + 3f) { Assert.False(block.ActiveSelf, $"block {x},{z} {reach:F0} m off is shown"); hidden++; }
+        }
+        Assert.True(shown > 0 && hidden > 0, $"{shown} shown, {hidden} hidden");
+    }
+
+    [Fact]
     public void The_banner_steps_through_warning_driven_and_required_speed_and_then_goes()
     {
         using var city = new CityGame();

@@ -6,6 +6,7 @@ using Curbside.Game.Settings;
 using Curbside.Game.World.Props;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
+using Curbside.Platform.Physics;
 using static Curbside.Game.Driving.City.CityGrid;
 
 namespace Curbside.Game.Content.City;
@@ -118,12 +119,17 @@ public static class CityStreetLife
     /// <summary>Each block drawn only while the car is near it.</summary>
     public static void BlockZones(Transform parent, GameObject[] blockRoots)
     {
+        var tester = parent.GameObject.AddComponent<CityBlockZones>();
         for (int z = 0; z < Blocks; z++)
         for (int x = 0; x < Blocks; x++)
         {
-            var zone = PropZones.CityBlock(parent, BlockCentre(x, z) + new Vector3(0, 10f, 0), new Vector3(2f * BlockShownWithin, 40f, 2f * BlockShownWithin),
-                blockRoots[x + z * Blocks]);
+            var centre = BlockCentre(x, z) + new Vector3(0, 10f, 0);
+            var size = new Vector3(2f * BlockShownWithin, 40f, 2f * BlockShownWithin);
+            var zone = PropZones.CityBlock(parent, centre, size, blockRoots[x + z * Blocks]);
             CityZoneProbe.MakeZone(zone.GameObject);
+            // Tested by box, not by the physics (see CityBlockZones).
+            if (zone.GetComponent<BoxCollider>() is { } trigger) trigger.Enabled = false;
+            tester.Add(zone, centre, size);
         }
     }
 

@@ -28,11 +28,14 @@ public sealed class City_Optimisation : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (PlayerContact.IsPlayer(other)) CityBlock?.SetActive(true);
+        if (PlayerContact.IsPlayer(other)) SetCarInside(true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (PlayerContact.IsPlayer(other)) CityBlock?.SetActive(false);
+        if (PlayerContact.IsPlayer(other)) SetCarInside(false);
     }
+
+    /// <summary>The car came in or left, told by the trigger or by a scene that tests its zones itself.</summary>
+    public void SetCarInside(bool inside) => CityBlock?.SetActive(inside);
 }
