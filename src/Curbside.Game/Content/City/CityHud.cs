@@ -22,11 +22,13 @@ public sealed class CityHud
 {
     private readonly Gameplay_Handler _city;
     private readonly MenuKit _kit;
+    private readonly DriveHud _drive;
 
     public CityHud(Gameplay_Handler city, AudioSource uiSounds)
     {
         _city = city;
         _kit = new MenuKit(uiSounds);
+        _drive = new DriveHud(_kit);
     }
 
     /// <summary>The HUD's root, where the speed-camera signs go.</summary>
@@ -44,27 +46,20 @@ public sealed class CityHud
 
     public void Build()
     {
-        var hud = UiKit.Canvas("Hud", sortOrder: 10);
-        hud.MinimumLayoutSize = new Vector2(1060, 600);
-        var navigation = hud.GameObject.AddComponent<DrivingNavigation>();
+        var hud = DriveHud.HudCanvas(out var navigation);
         var h = hud.Transform;
         Root = h;
 
-        var dashLabel = UiKit.Label(h, "Dashboard Speed", UiPlace.At(TextAnchor.UpperLeft, 0, 0, 10, 10), "0", 10f, Color.Clear);
-        dashLabel.GameObject.SetActive(false);
-        hud.GameObject.AddComponent(new Dashboard { SpeedLabel = dashLabel });
-
         BuildDistance(h);
         BuildControls(h);
-        BuildEngineStart(h);
-        var pause = _kit.Icon(h, "Pause_Btn", UiPlace.At(TextAnchor.UpperRight, -28, 24, 72, 72), ParkingHud.PauseIcon, MenuStyle.Ink, _city.Pause_Btn, 20);
-        MenuKit.PopIn(pause.GameObject, 0.1f);
+        _city.EngineStart_Btn = _drive.EngineStart(h, _city.StartVehicleEngine, "or press Enter");
+        var pause = _drive.PauseButton(h, _city.Pause_Btn);
         BuildChaseClock(h);
 
         BuildFlash();
         BuildFailedBanner();
         BuildSuccessPanel();
-        BuildPauseScreen();
+        _city.PauseScreen = _drive.PauseScreen("The city waits for you.", _city.ResumeBtn, _city.Restart, _city.HomeBtn);
         BuildBustedCard();
         navigation.Cards = [_city.PauseScreen, _city.SpeedCamSuccessPanel, BustedCard];
         navigation.HiddenUnderCards = [pause.GameObject, _city.EngineStart_Btn];
@@ -86,15 +81,10 @@ public sealed class CityHud
 
     private void BuildControls(Transform h)
     {
-        var controls = UiKit.Element(h, "MobileControls", UiPlace.Fill());
+        var controls = DriveHud.Controls(h, "MobileControls", out var pads);
         _city.MobileControls = controls;
-        var pads = MobileControls.Build(controls.Transform);
-        // The city has no boost; its view button is ours.
-        pads.BoostButton?.GameObject.SetActive(false);
-        pads.ViewButton?.GameObject.SetActive(false);
-        var view = _kit.Styled(controls.Transform, "View_Btn", UiPlace.At(TextAnchor.UpperRight, -116, 24, 96, 72), "VIEW", MenuStyle.Ink, MenuStyle.TextBright,
-            MenuStyle.SmallSize + 4, () => _city.PlayerCamera?.ChangeView());
-        MenuKit.PopIn(view.GameObject, 0.1f);
+        // The city has no boost.
+        var view = _drive.ViewButton(controls.Transform, () => _city.PlayerCamera?.ChangeView());
         var lightsOn = false;
         Button? lights = null;
         lights = _kit.Styled(controls.Transform, "Lights_Btn", UiPlace.At(TextAnchor.UpperRight, -220, 24, 110, 72), "LIGHTS", MenuStyle.Ink, MenuStyle.TextBright,
@@ -107,22 +97,7 @@ public sealed class CityHud
             });
         MenuKit.PopIn(lights.GameObject, 0.12f);
         controls.AddComponent(new MouseControlsFade { Targets = [pads.GameObject, view.GameObject, lights.GameObject] });
-
-        ParkingHud.BuildSpeedometer(controls.Transform);
-        var helpPlate = UiKit.Panel(controls.Transform, "Keys Help Plate", UiPlace.At(TextAnchor.UpperLeft, 24, 152, 300, 52), MenuStyle.Ink);
-        helpPlate.RaycastTarget = false;
-        var help = UiKit.Label(helpPlate.Transform, "Keys Help", UiPlace.Fill(12, 6, 8, 4),
-            Curbside.Game.Settings.ControlNames.DriveHint(), MenuStyle.SmallSize - 2, new Color(1, 1, 1, 0.8f), TextAnchor.UpperLeft);
-        help.BestFit = true;
-        help.MinFontSize = MenuStyle.SmallSize - 6;
-    }
-
-    private void BuildEngineStart(Transform h)
-    {
-        var button = _kit.Primary(h, "EngineStart_Btn", UiPlace.At(TextAnchor.LowerCenter, 0, -150, 340, 86), "START ENGINE", _city.StartVehicleEngine, 32f);
-        UiKit.Label(button.Transform, "Key", UiPlace.At(TextAnchor.LowerCenter, 0, 30, 340, 24), "or press Enter", MenuStyle.SmallSize, MenuStyle.TextSoft);
-        MenuKit.Pulse(button.GameObject, 0.05f);
-        _city.EngineStart_Btn = button.GameObject;
+        DriveHud.SpeedAndKeys(controls.Transform, lineSpacing: 1f);
     }
 
     private void BuildChaseClock(Transform h)
@@ -209,22 +184,6 @@ public sealed class CityHud
     }
 
     // ---- pause and busted ---------------------------------------------------------------------------
-
-    private void BuildPauseScreen()
-    {
-        var canvas = UiKit.Canvas("PauseScreen", sortOrder: 20);
-        var card = _kit.Modal(canvas.Transform, "Pause Modal", new Vector2(520, 420), out _);
-        var t = card.Transform;
-        UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 34, 460, 56), "PAUSED", MenuStyle.TitleSize, MenuStyle.TextBright, bold: true);
-        UiKit.Label(t, "Body", UiPlace.At(TextAnchor.UpperCenter, 0, 94, 460, 30), "The city waits for you.", MenuStyle.BodySize, MenuStyle.TextSoft);
-        var resume = _kit.Primary(t, "Resume_Btn", UiPlace.At(TextAnchor.UpperCenter, 0, 150, 360, 70), "RESUME", _city.ResumeBtn);
-        canvas.GameObject.AddComponent(new DefaultSelection { Targets = [resume] });
-        _kit.Secondary(t, "Pause Restart_Btn", UiPlace.At(TextAnchor.UpperCenter, -92, 240, 176, 64), "RESTART", _city.Restart, MenuStyle.BodySize + 2);
-        _kit.Secondary(t, "Pause Home_Btn", UiPlace.At(TextAnchor.UpperCenter, 92, 240, 176, 64), "HOME", _city.HomeBtn, MenuStyle.BodySize + 2);
-        UiKit.Label(t, "Keys", UiPlace.At(TextAnchor.LowerCenter, 0, -22, 460, 26), "P or Esc resumes", MenuStyle.SmallSize, MenuStyle.TextDim);
-        _city.PauseScreen = canvas.GameObject;
-        canvas.GameObject.SetActive(false);
-    }
 
     private void BuildBustedCard()
     {

@@ -20,11 +20,13 @@ public sealed class ParkingHud
 {
     private readonly Parking_Missions_Manager _manager;
     private readonly MenuKit _kit;
+    private readonly DriveHud _drive;
 
     public ParkingHud(Parking_Missions_Manager manager, AudioSource uiSounds)
     {
         _manager = manager;
         _kit = new MenuKit(uiSounds);
+        _drive = new DriveHud(_kit);
     }
 
     public Text? TitleText { get; private set; }
@@ -33,30 +35,21 @@ public sealed class ParkingHud
 
     public void Build()
     {
-        var hud = UiKit.Canvas("Hud", sortOrder: 10);
-        // The corner pieces and the centre button stay apart down to this size, so a larger interface may grow into it.
-        hud.MinimumLayoutSize = new System.Numerics.Vector2(1060, 600);
-        var navigation = hud.GameObject.AddComponent<DrivingNavigation>();
+        var hud = DriveHud.HudCanvas(out var navigation);
         var h = hud.Transform;
-
-        // The package's dashboard keeps the speed label everyone reads; ours shows it in the speedometer.
-        var dashLabel = UiKit.Label(h, "Dashboard Speed", UiPlace.At(TextAnchor.UpperLeft, 0, 0, 10, 10), "0", 10f, Color.Clear);
-        dashLabel.GameObject.SetActive(false);
-        hud.GameObject.AddComponent(new Dashboard { SpeedLabel = dashLabel });
 
         BuildMissionInfo(h);
         BuildMeter(h);
         BuildControls(h);
-        BuildEngineStart(h);
-        var pause = _kit.Icon(h, "Pause_Btn", UiPlace.At(TextAnchor.UpperRight, -28, 24, 72, 72), PauseIcon, MenuStyle.Ink, _manager.Pause, 20);
-        MenuKit.PopIn(pause.GameObject, 0.1f);
+        _manager.EngineStart_Btn = _drive.EngineStart(h, _manager.StartVehicleEngine, "or press Enter");
+        var pause = _drive.PauseButton(h, _manager.Pause);
 
-        BuildStreaks();
-        BuildPauseScreen();
+        _manager.speedParticles = DriveHud.SpeedStreaks();
+        _manager.PauseScreen = _drive.PauseScreen("The meter waits for you.", _manager.Resume, _manager.Restart, _manager.Home, minimumLayoutSize: new Vector2(580, 480));
         BuildCompleteScreen();
         navigation.Cards = [_manager.PauseScreen, _manager.MissionCompleteScreen];
         navigation.HiddenUnderCards = [pause.GameObject, _manager.EngineStart_Btn];
-        BuildConfetti();
+        _manager.VictoryEffects = DriveHud.VictoryConfetti();
         BuildLoading();
     }
 
@@ -105,102 +98,15 @@ public sealed class ParkingHud
 
     private void BuildControls(Transform h)
     {
-        var controls = UiKit.Element(h, "PlayerControls", UiPlace.Fill());
+        var controls = DriveHud.Controls(h, "PlayerControls", out var pads);
         _manager.PlayerControls = controls;
-        var pads = MobileControls.Build(controls.Transform);
-        // The game's own boost and view buttons replace the package's pads.
-        pads.BoostButton?.GameObject.SetActive(false);
-        pads.ViewButton?.GameObject.SetActive(false);
-
-        var nos = _kit.Styled(controls.Transform, "NOS_Btn", UiPlace.At(TextAnchor.LowerRight, -40, -232, 130, 70), "NOS", MenuStyle.Sky, MenuStyle.TextBright,
-            MenuStyle.ButtonSize, _manager.ApplyNOS);
-        MenuKit.PopIn(nos.GameObject, 0.05f);
-        var view = _kit.Styled(controls.Transform, "View_Btn", UiPlace.At(TextAnchor.UpperRight, -116, 24, 96, 72), "VIEW", MenuStyle.Ink, MenuStyle.TextBright,
-            MenuStyle.SmallSize + 4, () => _manager.PlayerCamera?.ChangeView());
-        MenuKit.PopIn(view.GameObject, 0.1f);
+        var nos = _drive.BoostButton(controls.Transform, _manager.ApplyNOS);
+        var view = _drive.ViewButton(controls.Transform, () => _manager.PlayerCamera?.ChangeView());
         controls.AddComponent(new MouseControlsFade { Targets = [pads.GameObject, nos.GameObject, view.GameObject] });
-
-        BuildSpeedometer(controls.Transform);
-        var helpPlate = UiKit.Panel(controls.Transform, "Keys Help Plate", UiPlace.At(TextAnchor.UpperLeft, 24, 152, 300, 52), MenuStyle.Ink);
-        helpPlate.RaycastTarget = false;
-        var help = UiKit.Label(helpPlate.Transform, "Keys Help", UiPlace.Fill(12, 6, 8, 4),
-            Curbside.Game.Settings.ControlNames.DriveHint(), MenuStyle.SmallSize - 2, new Color(1, 1, 1, 0.8f), TextAnchor.UpperLeft);
-        help.LineSpacing = 1.1f;
-        // Rebound keys can have longer names than the defaults.
-        help.BestFit = true;
-        help.MinFontSize = MenuStyle.SmallSize - 6;
-    }
-
-    internal static void BuildSpeedometer(Transform parent)
-    {
-        var panel = UiKit.Panel(parent, "Speedometer", UiPlace.At(TextAnchor.UpperLeft, 24, 24, 230, 122), MenuStyle.Ink);
-        panel.RaycastTarget = false;
-        var speed = UiKit.Label(panel.Transform, "Speed", UiPlace.At(TextAnchor.UpperLeft, 16, 6, 120, 60), "0", 50f, MenuStyle.TextBright, TextAnchor.MiddleLeft, bold: true);
-        UiKit.Label(panel.Transform, "Unit", UiPlace.At(TextAnchor.UpperLeft, 124, 26, 90, 30), "km/h", MenuStyle.BodySize, MenuStyle.TextSoft, TextAnchor.MiddleLeft);
-        var speedBar = UiKit.Slider(panel.Transform, "SpeedMeter", UiPlace.At(TextAnchor.UpperLeft, 14, 70, 202, 22), 0, 40, 0, true,
-            Color.FromBytes(255, 255, 255, 40), SpeedMeterContainer.Green, Color.Clear);
-        var rpmBar = UiKit.Slider(panel.Transform, "RpmMeter", UiPlace.At(TextAnchor.UpperLeft, 14, 96, 202, 14), 0, 7000, 0, false,
-            Color.FromBytes(255, 255, 255, 30), MenuStyle.AmberDeep, Color.Clear);
-        foreach (var s in new[] { speedBar, rpmBar })
-        {
-            s.Interactable = false;
-            if (s.HandleRect != null) s.HandleRect.GameObject.SetActive(false);
-        }
-        panel.GameObject.AddComponent(new SpeedMeterContainer
-        {
-            SpeedMeter = speedBar, RpmMeter = rpmBar, Speed_text = speed,
-            SpeedFill_img = speedBar.FillRect?.GetComponent<Image>(), RpmFill_img = rpmBar.FillRect?.GetComponent<Image>(),
-        });
-    }
-
-    private void BuildEngineStart(Transform h)
-    {
-        var button = _kit.Primary(h, "EngineStart_Btn", UiPlace.At(TextAnchor.LowerCenter, 0, -150, 340, 86), "START ENGINE", _manager.StartVehicleEngine, 32f);
-        UiKit.Label(button.Transform, "Key", UiPlace.At(TextAnchor.LowerCenter, 0, 30, 340, 24), "or press Enter", MenuStyle.SmallSize, MenuStyle.TextSoft);
-        MenuKit.Pulse(button.GameObject, 0.05f);
-        _manager.EngineStart_Btn = button.GameObject;
-    }
-
-    private void BuildStreaks()
-    {
-        var canvas = UiKit.Canvas("SpeedParticles", sortOrder: 5);
-        var c = canvas.Transform;
-        var rng = new Random(5);
-        for (int i = 0; i < 18; i++)
-        {
-            bool left = i % 2 == 0;
-            float y = 80 + rng.Next(560);
-            var streak = UiKit.Image(c, "Streak", UiPlace.At(left ? TextAnchor.UpperLeft : TextAnchor.UpperRight, left ? 10 + rng.Next(120) : -10 - rng.Next(120), y,
-                160 + rng.Next(160), 5), new Color(1, 1, 1, 0.7f));
-            streak.RaycastTarget = false;
-            streak.GameObject.AddComponent(new ValueAnimation
-            {
-                Id = "Streak", Kind = AnimationKind.Fade, From = new Vector3(0.8f, 0, 0), To = Vector3.Zero, Duration = 0.7f,
-                Delay = rng.Next(20) * 0.01f, Ease = Ease.OutQuad,
-            });
-        }
-        _manager.speedParticles = canvas.GameObject;
-        canvas.GameObject.SetActive(false);
+        DriveHud.SpeedAndKeys(controls.Transform, lineSpacing: 1.1f);
     }
 
     // ---- pause and completion -------------------------------------------------------------------------
-
-    private void BuildPauseScreen()
-    {
-        var canvas = UiKit.Canvas("PauseScreen", sortOrder: 20);
-        canvas.MinimumLayoutSize = new Vector2(580, 480);
-        var card = _kit.Modal(canvas.Transform, "Pause Modal", new Vector2(520, 420), out _);
-        var t = card.Transform;
-        UiKit.Label(t, "Title", UiPlace.At(TextAnchor.UpperCenter, 0, 34, 460, 56), "PAUSED", MenuStyle.TitleSize, MenuStyle.TextBright, bold: true);
-        UiKit.Label(t, "Body", UiPlace.At(TextAnchor.UpperCenter, 0, 94, 460, 30), "The meter waits for you.", MenuStyle.BodySize, MenuStyle.TextSoft);
-        var resume = _kit.Primary(t, "Resume_Btn", UiPlace.At(TextAnchor.UpperCenter, 0, 150, 360, 70), "RESUME", _manager.Resume);
-        canvas.GameObject.AddComponent(new DefaultSelection { Targets = [resume] });
-        _kit.Secondary(t, "Pause Restart_Btn", UiPlace.At(TextAnchor.UpperCenter, -92, 240, 176, 64), "RESTART", _manager.Restart, MenuStyle.BodySize + 2);
-        _kit.Secondary(t, "Pause Home_Btn", UiPlace.At(TextAnchor.UpperCenter, 92, 240, 176, 64), "HOME", _manager.Home, MenuStyle.BodySize + 2);
-        UiKit.Label(t, "Keys", UiPlace.At(TextAnchor.LowerCenter, 0, -22, 460, 26), "P or Esc resumes", MenuStyle.SmallSize, MenuStyle.TextDim);
-        _manager.PauseScreen = canvas.GameObject;
-        canvas.GameObject.SetActive(false);
-    }
 
     private void BuildCompleteScreen()
     {
@@ -233,40 +139,6 @@ public sealed class ParkingHud
         canvas.GameObject.SetActive(false);
     }
 
-    private void BuildConfetti()
-    {
-        var canvas = UiKit.Canvas("VictoryEffects", sortOrder: 21);
-        var confetti = canvas.GameObject.AddComponent<Confetti>();
-        Color[] colours = [MenuStyle.Amber, MenuStyle.Teal, MenuStyle.Sky, MenuStyle.Siren, MenuStyle.Gold, Color.White];
-        var rng = new Random(9);
-        for (int i = 0; i < 60; i++)
-        {
-            var piece = UiKit.Image(canvas.Transform, "Piece", UiPlace.At(TextAnchor.UpperLeft, 0, 0, 10 + rng.Next(8), 16 + rng.Next(10)), colours[i % colours.Length]);
-            piece.RaycastTarget = false;
-            confetti.Add(piece.UiRect!, rng.Next(1280), 120f + rng.Next(140), (float)rng.NextDouble());
-        }
-        _manager.VictoryEffects = canvas.GameObject;
-        canvas.GameObject.SetActive(false);
-    }
-
     private static void BuildLoading() =>
         LoadingScreen.Build("Tip: the meter only fills while the car stands square in the bay.", shadeAlpha: 90);
-
-    // ---- art ---------------------------------------------------------------------------------------
-
-    private static Sprite? _pause;
-
-    /// <summary>Two white bars.</summary>
-    internal static Sprite PauseIcon => _pause ??= PaintPause();
-
-    private static Sprite PaintPause()
-    {
-        var t = new Texture2D(64, 64, "Pause Icon") { WrapMode = WrapMode.Clamp, MipMaps = false };
-        t.Fill(Color.Clear);
-        for (int y = 12; y < 52; y++)
-        for (int x = 0; x < 64; x++)
-            if ((x >= 16 && x < 27) || (x >= 37 && x < 48)) t.SetPixel(x, y, Color.White);
-        t.Apply();
-        return new Sprite(t, name: "Pause");
-    }
 }
