@@ -43,7 +43,18 @@ public sealed class DriveHud(MenuKit kit)
         return controls;
     }
 
-    public Button BoostButton(Transform controls, Action boost)
+    /// <summary>A mission's on-screen controls: the pads, boost and view, the speedometer and the keys.</summary>
+    public void MissionControls(Transform h, MissionController mission)
+    {
+        var controls = Controls(h, "PlayerControls", out var pads);
+        mission.PlayerControls = controls;
+        var nos = BoostButton(controls.Transform, mission.ApplyNOS);
+        var view = ViewButton(controls.Transform, () => mission.PlayerCamera?.ChangeView());
+        controls.AddComponent(new MouseControlsFade { Targets = [pads.GameObject, nos.GameObject, view.GameObject] });
+        SpeedAndKeys(controls.Transform, lineSpacing: 1.1f);
+    }
+
+    private Button BoostButton(Transform controls, Action boost)
     {
         var nos = kit.Styled(controls, "NOS_Btn", UiPlace.At(TextAnchor.LowerRight, -40, -232, 130, 70), "NOS", MenuStyle.Sky, MenuStyle.TextBright,
             MenuStyle.ButtonSize, boost);

@@ -40,7 +40,7 @@ public sealed class ParkingHud
 
         BuildMissionInfo(h);
         BuildMeter(h);
-        BuildControls(h);
+        _drive.MissionControls(h, _manager);
         _manager.EngineStart_Btn = _drive.EngineStart(h, _manager.StartVehicleEngine, "or press Enter");
         var pause = _drive.PauseButton(h, _manager.Pause);
 
@@ -94,16 +94,6 @@ public sealed class ParkingHud
         hint.RaycastTarget = false;
         var text = UiKit.Label(hint.Transform, "Spot Hint", UiPlace.Fill(), "", MenuStyle.BodySize + 4, MenuStyle.Ink, bold: true);
         hint.GameObject.AddComponent(new SpotHintLabel { Manager = _manager, Plate = hint, Label = text });
-    }
-
-    private void BuildControls(Transform h)
-    {
-        var controls = DriveHud.Controls(h, "PlayerControls", out var pads);
-        _manager.PlayerControls = controls;
-        var nos = _drive.BoostButton(controls.Transform, _manager.ApplyNOS);
-        var view = _drive.ViewButton(controls.Transform, () => _manager.PlayerCamera?.ChangeView());
-        controls.AddComponent(new MouseControlsFade { Targets = [pads.GameObject, nos.GameObject, view.GameObject] });
-        DriveHud.SpeedAndKeys(controls.Transform, lineSpacing: 1.1f);
     }
 
     // ---- pause and completion -------------------------------------------------------------------------

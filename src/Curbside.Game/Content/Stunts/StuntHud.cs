@@ -41,7 +41,7 @@ public sealed class StuntHud
         var h = hud.Transform;
 
         BuildTimer(h);
-        BuildControls(h);
+        _drive.MissionControls(h, _manager);
         BuildEngineStart(h);
         var pause = _drive.PauseButton(h, _manager.Pause);
 
@@ -66,16 +66,6 @@ public sealed class StuntHud
         var seconds = UiKit.Label(plate.Transform, "Seconds", UiPlace.At(TextAnchor.UpperCenter, 44, 2, 80, 56), "00", 46f, MenuStyle.TextBright, bold: true);
         Distance = UiKit.Label(plate.Transform, "Distance", UiPlace.At(TextAnchor.LowerCenter, 0, -6, 240, 28), "", MenuStyle.SmallSize + 2, MenuStyle.Teal, bold: true);
         Timer = plate.GameObject.AddComponent(new TimeManager { secondTxt = seconds, minuteTxt = minutes, TimerUI = plate.GameObject });
-    }
-
-    private void BuildControls(Transform h)
-    {
-        var controls = DriveHud.Controls(h, "PlayerControls", out var pads);
-        _manager.PlayerControls = controls;
-        var nos = _drive.BoostButton(controls.Transform, _manager.ApplyNOS);
-        var view = _drive.ViewButton(controls.Transform, () => _manager.PlayerCamera?.ChangeView());
-        controls.AddComponent(new MouseControlsFade { Targets = [pads.GameObject, nos.GameObject, view.GameObject] });
-        DriveHud.SpeedAndKeys(controls.Transform, lineSpacing: 1.1f);
     }
 
     private void BuildEngineStart(Transform h)
