@@ -75,6 +75,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Material> _staleMaterials = new();
     private readonly RenderQueue _queue = new();
     private readonly RenderWarmup _warmup = new();
+    private readonly Func<Scene, bool> _readyToShow;
+    private readonly System.Diagnostics.Stopwatch _warmupClock = new();
+
+    /// <summary>Upload time per frame behind a loading screen while the next scene waits to be shown.</summary>
+    private const double PrepareBudgetMs = 12;
     private byte[] _mipScratch = [];
     private readonly DrawList _opaque = new(), _transparent = new(), _casters = new(), _staticCasters = new();
 
@@ -94,6 +99,7 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
+        _readyToShow = _warmup.ReadyFor;
         var lit = Program(LitVariant.All);
         _depth = Load(Shaders.DepthVertex, Shaders.DepthFragment, "depth");
         _sky = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
@@ -583,11 +589,27 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Uploads one piece of what the scene may draw later (see <see cref="RenderWarmup"/>), before this frame's
     /// passes so that no pass's state is disturbed. Pieces already on the GPU cost nothing and do not count.
+    /// While a scene built in the background waits behind the loading screen, pieces are uploaded for up to
+    /// <see cref="PrepareBudgetMs"/> a frame, and the scene is shown only once all of them are resident: its
+    /// first frame would otherwise upload everything it draws, hundreds of milliseconds.
     /// </summary>
     private void WarmUp()
     {
+        SceneManager.ActivationGate = _readyToShow;
         _warmup.BeginFrame();
-        for (int tries = 0; tries < 64 && _warmup.Next(out var mesh, out var texture); tries++)
+        bool preparing = _warmup.Preparing;
+        _warmupClock.Restart();
+        do
+        {
+            if (!UploadNext()) break;
+        } while (preparing && _warmupClock.Elapsed.TotalMilliseconds < PrepareBudgetMs);
+    }
+
+    /// <summary>Uploads the next piece not on the GPU yet; false when none is ready this frame.</summary>
+    private bool UploadNext()
+    {
+        int tries = 0;
+        for (; tries < 64 && _warmup.Next(out var mesh, out var texture); tries++)
         {
             if (mesh != null)
             {
@@ -599,8 +621,10 @@ public sealed class SceneRenderer : IDisposable
                 if (_textures.TryGetValue(texture!, out var t) && t.Current) continue;
                 TextureFor(texture!);
             }
-            break;
+            return true;
         }
+        // Only pieces already resident: more may follow.
+        return tries >= 64;
     }
 
     /// <summary>Frees GPU copies nothing has drawn for a while (a scene change leaves many behind).</summary>
@@ -638,6 +662,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (SceneManager.ActivationGate == _readyToShow) SceneManager.ActivationGate = null;
         foreach (var m in _meshes.Values) m.Unload();
         foreach (var t in _textures.Values) t.Unload();
         _meshes.Clear();

@@ -50,6 +50,8 @@ public static class SceneManager
     private static PendingLoad? _pending;
     private static string? _queuedImmediate;
 
+    static SceneManager() => Engine.OnReset(static () => ActivationGate = null);
+
     private sealed class PendingLoad
     {
         public required SceneLoadOperation Operation;
@@ -65,6 +67,18 @@ public static class SceneManager
     public static event Action<Scene>? SceneLoaded;
 
     public static bool IsLoading => _pending != null;
+
+    /// <summary>A scene built in the background and waiting to take over, if any.</summary>
+    public static Scene? BuiltScene => _pending is { Built: true } p ? p.Scene : null;
+
+    /// <summary>
+    /// Asked once a frame before a built scene takes over; while it answers false (for at most
+    /// <see cref="ActivationHoldLimit"/> frames) the current scene, its loading screen on, keeps running.
+    /// The renderer uses it to bring the new scene onto the GPU first.
+    /// </summary>
+    public static Func<Scene, bool>? ActivationGate { get; set; }
+
+    public const int ActivationHoldLimit = 180;
 
     public static void Register(string name, Action build) => Builders[name] = () => { build(); return null; };
 
@@ -173,6 +187,7 @@ public static class SceneManager
         // Completes two frames after the build ends: the next frame's callbacks read 0.9 and its render
         // draws it, so a loading screen always shows its bar at 90% before the scene changes.
         if (Time.FrameCount <= p.BuiltFrame + 1) return;
+        if (ActivationGate is { } gate && Time.FrameCount <= p.BuiltFrame + ActivationHoldLimit && !gate(p.Scene)) return;
         _pending = null;
         Activate(p.Scene);
         p.Operation.Complete();

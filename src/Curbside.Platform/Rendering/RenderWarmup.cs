@@ -10,8 +10,10 @@ namespace Curbside.Platform.Rendering;
 /// </summary>
 /// <remarks>
 /// A scene builds over several frames, so its renderers are gathered when it becomes active and again a few
-/// times over its first seconds. Everything gathered stays in <see cref="Meshes"/> and <see cref="Textures"/>
-/// while the scene lives, for the renderer to keep resident.
+/// times over its first seconds. A scene built in the background is gathered as soon as its build ends, while
+/// the old scene's loading screen is still up, and <see cref="ReadyFor"/> tells the scene loader when all of it
+/// is handed out, so the first frame of the new scene draws only what is already resident. Everything gathered
+/// stays in <see cref="Meshes"/> and <see cref="Textures"/> while the scene lives, for the renderer to keep resident.
 /// </remarks>
 public sealed class RenderWarmup
 {
@@ -28,6 +30,7 @@ public sealed class RenderWarmup
     private readonly List<Mesh> _meshes = new();
     private readonly List<Texture2D> _textures = new();
     private Scene? _scene;
+    private Scene? _incoming;
     private int _framesInScene;
     private int _next;
 
@@ -40,22 +43,52 @@ public sealed class RenderWarmup
     /// <summary>Whether nothing is left to hand out (painting textures included).</summary>
     public bool Done => _next >= _jobs.Count && _painting.Count == 0;
 
+    /// <summary>Whether a scene is built and waiting to take over while its pieces are handed out.</summary>
+    public bool Preparing => _incoming != null;
+
+    /// <summary>Whether everything of <paramref name="scene"/>, built in the background, has been handed out.</summary>
+    public bool ReadyFor(Scene scene) => ReferenceEquals(scene, _incoming) && Done;
+
     /// <summary>Call once a frame before <see cref="Next"/>: notices a new scene and gathers its renderers.</summary>
     public void BeginFrame()
     {
+        var built = SceneManager.BuiltScene;
+        if (built != null && !ReferenceEquals(built, _incoming))
+        {
+            // What the old scene still draws is its loading screen: its own pieces need not be kept any more.
+            Clear();
+            _incoming = built;
+            Gather(RenderersOf(built));
+        }
         if (!ReferenceEquals(SceneManager.ActiveScene, _scene))
         {
+            // A scene prepared ahead keeps what it gathered; the regular gathers below add what its start made.
+            if (!ReferenceEquals(SceneManager.ActiveScene, _incoming)) Clear();
+            _incoming = null;
             _scene = SceneManager.ActiveScene;
             _framesInScene = 0;
-            _jobs.Clear();
-            _painting.Clear();
-            _seen.Clear();
-            _meshes.Clear();
-            _textures.Clear();
-            _next = 0;
         }
+        if (built == null) _incoming = null;
         _framesInScene++;
         if (Array.IndexOf(GatherAt, _framesInScene) >= 0) Gather(GameObject.FindObjectsOfType<MeshRenderer>(includeInactive: true));
+    }
+
+    private void Clear()
+    {
+        _jobs.Clear();
+        _painting.Clear();
+        _seen.Clear();
+        _meshes.Clear();
+        _textures.Clear();
+        _next = 0;
+    }
+
+    private static List<MeshRenderer> RenderersOf(Scene scene)
+    {
+        var list = new List<MeshRenderer>();
+        foreach (var go in Engine.AllObjects())
+            if (!go.IsDestroyed && ReferenceEquals(go.Scene, scene)) go.GetComponents(list);
+        return list;
     }
 
     /// <summary>Queues the meshes and textures of <paramref name="renderers"/> not queued before.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform.Core;
+using Curbside.Platform.Hosting;
 using Curbside.Platform.Rendering;
 
 namespace Curbside.Platform.Tests.Rendering;
@@ -78,5 +79,73 @@ public class RenderWarmupTests
         // Gathering the same renderers again (the scene is gathered a few times while it builds) hands out nothing.
         warmup.Gather([shown, hidden, hiddenTwin]);
         Assert.Empty(Drain(warmup));
+    }
+
+    /// <summary>
+    /// A scene built in the background is handed out while the old one (its loading screen) still runs, and does
+    /// not take over until all of it is out, or a hold limit passes; what it gathered stays for the new scene.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scene_built_in_the_background_is_shown_only_once_its_pieces_are_handed_out(bool renderer_keeps_up)
+    {
+        var host = new HeadlessHost();
+        var carMesh = MeshFactory.Sphere(0.5f, 16, 12, "Car");
+        var parked = MeshFactory.Box(Vector3.One);
+        var plate = TextureFactory.Solid(4, 4, Color.White);
+        SceneManager.Register("Menu", () => Renderer("menu car", MeshFactory.Box(Vector3.One), new Material("Menu")));
+        SceneManager.Register("Lot", () =>
+        {
+            Renderer("car", carMesh, new Material("Paint") { MainTexture = plate });
+            Renderer("parked", parked, new Material("Grey"), active: false);
+        });
+        SceneManager.LoadScene("Menu");
+        var warmup = new RenderWarmup();
+        SceneManager.ActivationGate = warmup.ReadyFor;
+
+        var op = SceneManager.LoadSceneAsync("Lot")!;
+        var handedBeforeShown = new List<object>();
+        int frames = 0, heldFrames = 0;
+        while (!op.IsDone && frames++ < SceneManager.ActivationHoldLimit + 20)
+        {
+            host.Frame();
+            if (op.IsDone) break;
+            // The renderer's turn: the old scene is still the one drawn.
+            Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+            warmup.BeginFrame();
+            if (SceneManager.BuiltScene != null) heldFrames++;
+            if (renderer_keeps_up && warmup.Next(out var mesh, out var texture)) handedBeforeShown.Add((object?)mesh ?? texture!);
+        }
+
+        Assert.True(op.IsDone);
+        Assert.Equal("Lot", SceneManager.ActiveScene.Name);
+        if (renderer_keeps_up)
+        {
+            Assert.Contains(carMesh, handedBeforeShown);
+            Assert.Contains(parked, handedBeforeShown);
+            Assert.Contains(plate, handedBeforeShown);
+            Assert.True(heldFrames < 10, $"held {heldFrames} frames for three pieces");
+        }
+        else
+        {
+            // A renderer that never catches up cannot keep the loading screen up for ever.
+            Assert.InRange(heldFrames, SceneManager.ActivationHoldLimit - 3, SceneManager.ActivationHoldLimit + 1);
+        }
+
+        warmup.BeginFrame();
+        Assert.Contains(carMesh, warmup.Meshes);
+        Assert.Contains(parked, warmup.Meshes);
+        Assert.Contains(plate, warmup.Textures);
+        if (renderer_keeps_up)
+        {
+            // The scene's first gathers find nothing it has not had already.
+            for (int i = 0; i < 70; i++)
+            {
+                host.Frame();
+                warmup.BeginFrame();
+                Assert.False(warmup.Next(out var mesh, out var texture) && (mesh == carMesh || mesh == parked || texture == plate));
+            }
+        }
     }
 }
