@@ -19,7 +19,7 @@ public static class GhostCarModel
     {
         var definition = CarDefinitions.ById(vehicleId);
         var design = definition.Shape;
-        var spec = design.Spec;
+        var chassis = design.Spec;
         var material = new Material("Ghost", Tint) { Transparent = true, EmissionColor = new Color(0.16f, 0.26f, 0.36f), Glossiness = 0.2f };
         var root = new GameObject("GhostCar", parent);
         Drawn(root, "Body", CarAssets.Body(vehicleId), material);
@@ -31,7 +31,7 @@ public static class GhostCarModel
             foreach (float end in BodyParts.Sides)
             {
                 var wheel = new GameObject("Wheel", root.Transform);
-                wheel.Transform.LocalPosition = new Vector3(side * spec.Track / 2f, spec.WheelRadius, end * spec.Wheelbase / 2f);
+                wheel.Transform.LocalPosition = new Vector3(side * chassis.Track / 2f, chassis.WheelRadius, end * chassis.Wheelbase / 2f);
                 // The right-hand wheels are mirrored, as on the real car.
                 wheel.Transform.LocalScale = new Vector3(side > 0f ? -design.WheelScale : design.WheelScale, design.WheelScale, design.WheelScale);
                 Drawn(wheel, "Rim", CarAssets.Rim(rim), material);
@@ -39,7 +39,7 @@ public static class GhostCarModel
                 wheels.Add(wheel.Transform);
             }
         }
-        root.AddComponent(new GhostWheels { Wheels = [.. wheels], Radius = spec.WheelRadius });
+        root.AddComponent(new GhostWheels { Wheels = [.. wheels], Radius = chassis.WheelRadius });
         return root;
     }
 
