@@ -214,8 +214,8 @@ public static class TextureFactory
 
     // ---- noise ---------------------------------------------------------------------------------
 
-    /// <summary>Sum of octaves of seamless value noise at (u, v) in [0, 1), result in [0, 1].</summary>
-    private static float Fractal(float u, float v, int cells, int octaves, int seed)
+    /// <summary>Sum of octaves of seamless value noise at (u, v) in [0, 1), result in [0, 1]: painters of other pictures share it.</summary>
+    public static float Fractal(float u, float v, int cells, int octaves, int seed)
     {
         float sum = 0f, amp = 1f, total = 0f;
         int period = Math.Max(1, cells);
