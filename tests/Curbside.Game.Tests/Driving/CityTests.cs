@@ -222,8 +222,10 @@ public sealed class CityTests
         city.StartEngine();
         city.Game.RunSeconds(2f);
         Assert.Equal("0 M", city.Game.TextOf("DistanceTravelled_Text"));
-        // The first camera stands just ahead; its reward card would freeze the drive.
+        // The first camera's reward card would freeze the drive, and a traffic car on the lane could shove the car
+        // on after it has stopped.
         CityGame.City!.SpeedCamerasParent!.SetActive(false);
+        CityGame.City.TransficSpawner?.SetActive(false);
         city.Game.Input.Hold(Key.UpArrow);
         city.Game.RunSeconds(3f);
         city.Game.Input.Release(Key.UpArrow);
