@@ -14,7 +14,9 @@ public static class MenuArt
     private static Sprite? _star, _emptyStar, _lock, _coin, _gem, _gear, _power, _back, _car, _check;
     private static Sprite?[]? _starRows;
     private static Sprite? _parking, _stunts, _city, _police;
-    private static Texture2D? _showroom, _road;
+    private static Texture2D? _showroom;
+    // A launch paints it on the thread pool while the window opens (LaunchPreparation); painted once either way.
+    private static readonly Lazy<Texture2D> RoadPicture = new(PaintRoad);
     private static readonly Dictionary<Color, Texture2D> CardArt = new();
 
     public static Sprite Star => _star ??= PaintStar(filled: true);
@@ -52,7 +54,7 @@ public static class MenuArt
     public static Texture2D Showroom => _showroom ??= PaintShowroom();
 
     /// <summary>The splash and loading backdrop: night sky over a road with a kerb.</summary>
-    public static Texture2D Road => _road ??= PaintRoad();
+    public static Texture2D Road => RoadPicture.Value;
 
     /// <summary>A mode card's top: a diagonal-striped gradient of the mode's colour.</summary>
     public static Texture2D CardBackdrop(Color color)

@@ -1,0 +1,30 @@
+using Curbside.Game.Content.Cars;
+using Curbside.Game.Content.City.Props;
+using Curbside.Game.Content.Frame;
+using Curbside.Game.Content.Monetization;
+using Curbside.Game.Content.Parking;
+
+namespace Curbside.Game.Content;
+
+/// <summary>
+/// What a launch makes on the thread pool while its window opens, chosen by the scene it starts in, so the
+/// first scene's build finds it ready instead of painting and synthesizing it one piece after another.
+/// </summary>
+public static class LaunchPreparation
+{
+    public static void Start(string firstScene)
+    {
+        // Every launch builds the car catalogue and reads the ad configuration before its first frame.
+        CarAssets.StartPreparing();
+        AdsConfigFile.StartWarming();
+        if (firstScene == ParkingScene.Name)
+        {
+            // Straight into the lot: its own sounds and pictures. The city's props wait until the city asks.
+            ParkingScene.StartPreparing();
+            return;
+        }
+        // The splash and every loading screen show the road.
+        Task.Run(static () => _ = MenuArt.Road);
+        CityPropAssets.StartPreparing();
+    }
+}
