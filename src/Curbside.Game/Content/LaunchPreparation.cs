@@ -12,7 +12,10 @@ namespace Curbside.Game.Content;
 /// </summary>
 public static class LaunchPreparation
 {
-    public static void Start(string firstScene)
+    /// <summary>Returns at once: even choosing and starting the work (the car table's set-up) happens on the pool.</summary>
+    public static void Start(string firstScene) => Task.Run(() => StartEach(firstScene));
+
+    private static void StartEach(string firstScene)
     {
         // Every launch builds the car catalogue and reads the ad configuration before its first frame.
         CarAssets.StartPreparing();
@@ -23,8 +26,8 @@ public static class LaunchPreparation
             ParkingScene.StartPreparing();
             return;
         }
-        // The splash and every loading screen show the road.
-        Task.Run(static () => _ = MenuArt.Road);
         CityPropAssets.StartPreparing();
+        // The splash and every loading screen show the road.
+        _ = MenuArt.Road;
     }
 }
