@@ -18,7 +18,7 @@ public static class LaunchPreparation
     private static void StartEach(string firstScene)
     {
         // Every launch builds the car catalogue and reads the ad configuration before its first frame.
-        CarAssets.StartPreparing();
+        var cars = CarAssets.StartPreparing();
         AdsConfigFile.StartWarming();
         if (firstScene == ParkingScene.Name)
         {
@@ -26,8 +26,11 @@ public static class LaunchPreparation
             ParkingScene.StartPreparing();
             return;
         }
-        CityPropAssets.StartPreparing();
+        var props = CityPropAssets.StartPreparing();
         // The splash and every loading screen show the road.
         _ = MenuArt.Road;
+        // The lot is the menu's first mode: once the launch's own work is done, its sounds are made during the
+        // splash rather than in a build step behind the loading screen.
+        Task.WhenAll(cars, props).ContinueWith(static _ => ParkingScene.StartPreparing(), TaskScheduler.Default);
     }
 }
