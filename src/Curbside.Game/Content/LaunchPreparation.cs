@@ -3,6 +3,7 @@ using Curbside.Game.Content.City.Props;
 using Curbside.Game.Content.Frame;
 using Curbside.Game.Content.Monetization;
 using Curbside.Game.Content.Parking;
+using Curbside.Game.Frame;
 
 namespace Curbside.Game.Content;
 
@@ -29,8 +30,17 @@ public static class LaunchPreparation
         var props = CityPropAssets.StartPreparing();
         // The splash and every loading screen show the road.
         _ = MenuArt.Road;
-        // The lot is the menu's first mode: once the launch's own work is done, its sounds are made during the
-        // splash rather than in a build step behind the loading screen.
-        Task.WhenAll(cars, props).ContinueWith(static _ => ParkingScene.StartPreparing(), TaskScheduler.Default);
+        if (firstScene != SplashScene.Name && firstScene != SceneNames.MainMenu) return;
+        // Once the launch's own work is done: the menu's music and star rows, and the sounds of the lot (the
+        // menu's first mode), made during the splash rather than in build steps behind its loading bar.
+        Task.WhenAll(cars, props).ContinueWith(static done =>
+        {
+            ParkingScene.StartPreparing();
+            Parallel.Invoke(
+                static () => _ = MenuSounds.Track(0),
+                static () => _ = MenuSounds.Track(1),
+                static () => _ = MenuSounds.Track(2),
+                static () => _ = MenuArt.StarRows);
+        }, TaskScheduler.Default);
     }
 }

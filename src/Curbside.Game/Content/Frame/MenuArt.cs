@@ -12,10 +12,11 @@ namespace Curbside.Game.Content.Frame;
 public static class MenuArt
 {
     private static Sprite? _star, _emptyStar, _lock, _coin, _gem, _gear, _power, _back, _car, _check;
-    private static Sprite?[]? _starRows;
+    // Made on first use or on the thread pool during the splash (LaunchPreparation); painted once either way.
+    private static readonly Lazy<Sprite?[]> StarRowSprites = new(static () => [PaintStarRow(0), PaintStarRow(1), PaintStarRow(2), PaintStarRow(3)]);
     private static Sprite? _parking, _stunts, _city, _police;
     private static Texture2D? _showroom;
-    // A launch paints it on the thread pool while the window opens (LaunchPreparation); painted once either way.
+    // A launch paints it on the thread pool while the window opens (LaunchPreparation).
     private static readonly Lazy<Texture2D> RoadPicture = new(PaintRoad);
     private static readonly Dictionary<Color, Texture2D> CardArt = new();
 
@@ -24,7 +25,7 @@ public static class MenuArt
     public static Sprite EmptyStar => _emptyStar ??= PaintStar(filled: false);
 
     /// <summary>Three stars in a row, index = how many are filled (0 to 3).</summary>
-    public static Sprite?[] StarRows => _starRows ??= [PaintStarRow(0), PaintStarRow(1), PaintStarRow(2), PaintStarRow(3)];
+    public static Sprite?[] StarRows => StarRowSprites.Value;
 
     public static Sprite Lock => _lock ??= PaintLock();
 
