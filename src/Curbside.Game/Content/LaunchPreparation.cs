@@ -31,7 +31,7 @@ public static class LaunchPreparation
         // The splash and every loading screen show the road.
         _ = MenuArt.Road;
         if (firstScene != SplashScene.Name && firstScene != SceneNames.MainMenu) return;
-        // Once the launch's own work is done: the menu's music and star rows, and the sounds of the lot (the
+        // Once the launch's own work is done: the menu's music and icons, and the sounds of the lot (the
         // menu's first mode), made during the splash rather than in build steps behind its loading bar.
         Task.WhenAll(cars, props).ContinueWith(static done =>
         {
@@ -40,7 +40,7 @@ public static class LaunchPreparation
                 static () => _ = MenuSounds.Track(0),
                 static () => _ = MenuSounds.Track(1),
                 static () => _ = MenuSounds.Track(2),
-                static () => _ = MenuArt.StarRows);
+                MenuArt.PaintIcons);
         }, TaskScheduler.Default);
     }
 }
