@@ -52,6 +52,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         _world.NarrowPhaseFilter = new ContactEvents.TriggerFilter(_contacts);
         _world.BroadPhaseFilter = new LayerFilter();
         _ray = new RayQuery(_world);
+        PairTable.Shrink(_world);
     }
 
     /// <summary>The physics world of the running engine, created and registered on first use.</summary>
