@@ -424,4 +424,9 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     }
 
     private SphereQuery? _sphere;
+
+    /// <summary>A batch of short rays for step hooks (the wheels), which run after this step's <see cref="Flush"/>.</summary>
+    internal RayBatch RayBatch => _rayBatch ??= new RayBatch(_world);
+
+    private RayBatch? _rayBatch;
 }
