@@ -50,7 +50,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         _world.Gravity = Physics.GravitySetting.ToJ();
         _contacts = new ContactEvents(_world);
         _world.NarrowPhaseFilter = new ContactEvents.TriggerFilter(_contacts);
-        _world.BroadPhaseFilter = new LayerFilter();
+        _world.BroadPhaseFilter = new LayerFilter(_contacts);
         _ray = new RayQuery(_world);
         PairTable.Shrink(_world);
     }
