@@ -16,9 +16,10 @@ namespace Curbside.Platform.Vehicles;
 internal sealed class WheelSystem : IPhysicsStepHook
 {
     private const int Passes = 6;
-    // Traffic far from the camera gets fewer passes (grip shared a little less evenly between its wheels,
-    // which nobody sees at that distance) and casts its wheel rays every other step.
-    private const int FarPasses = 2;
+    // Traffic far from the camera gets a single pass (load and grip shared a little less evenly between its
+    // wheels, which nobody sees at that distance; the passes are most of a car's solve) and casts its wheel rays
+    // every other step.
+    private const int FarPasses = 1;
     private const float DetailDistance = 60f;
     private const float MinimumLateralShare = 0.15f;
 
