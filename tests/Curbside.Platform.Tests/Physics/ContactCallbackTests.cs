@@ -141,6 +141,7 @@ public class ContactCallbackTests
         host.Seconds(1.5f);
         Assert.True(box.Transform.Position.Y < -2f, "fell through the trigger");
     }
+
     /// <summary>
     /// A crowd of overlaps (every box in every trigger, 576 pairs) outgrows the broad phase's small starting pair
     /// table: each pair is still found once, and each is let go once the boxes are moved away.
