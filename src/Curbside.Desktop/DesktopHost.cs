@@ -25,15 +25,14 @@ internal static class DesktopHost
             return 1;
         }
 
-        // Every launch builds the car catalogue before its first frame: paint and mesh it while the window opens.
-        Curbside.Game.Content.Cars.CarAssets.StartPreparing();
-        Curbside.Game.Content.City.Props.CityPropAssets.StartPreparing();
+        // Paint, mesh and synthesize what the first scene needs while the window opens.
+        string first = options.Scene ?? GameScenes.FirstScene;
+        LaunchPreparation.Start(first);
         Log.Verbose = options.Verbose;
         HostStorage.Open(DataFolder.Resolve(options.DataDir), logToFile: true);
         if (Log.HasFile) Console.Error.WriteLine($"Curbside log: {HostStorage.LogFilePath}");
 
         GameScenes.RegisterAll();
-        string first = options.Scene ?? GameScenes.FirstScene;
         if (!SceneManager.HasScene(first))
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", SceneManager.SceneNames)}");

@@ -32,6 +32,8 @@ internal sealed class UiTextureWarmup : IDisposable
     /// <summary>One step a frame, inside the UI pass (the window is the target, as for real panels).</summary>
     public void Step(int frame)
     {
+        // The first frame is the player's first sight of the game: hidden work starts with the second.
+        if (frame <= 1) return;
         if (_kind < Kinds.Length)
         {
             DrawKind(Kinds[_kind++]);

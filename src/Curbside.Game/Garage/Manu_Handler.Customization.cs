@@ -34,6 +34,8 @@ public sealed partial class Manu_Handler
         UpGradesPanel?.SetActive(true);
         VehicleSelection.Live?.TuneButton?.SetActive(false);
         Upgrades_Manager.Live?.ApplyOnScreenEnableSettings();
+        UltimateGarageCam.Live?.FrameAt(UltimateGarageCam.UpgradesFramingYaw);
+        BlendFieldOfView(UpgradesFieldOfView);
     }
 
     public void UpGradesBack_Btn()
@@ -42,6 +44,8 @@ public sealed partial class Manu_Handler
         UpGradesPanel?.SetActive(false);
         VehicleSelection.Live?.TuneButton?.SetActive(true);
         Upgrades_Manager.Live?.ApplyOnScreenDisableSettings();
+        UltimateGarageCam.Live?.FrameAt(UltimateGarageCam.GarageFramingYaw);
+        BlendFieldOfView(GarageFieldOfView);
     }
 
     public void Customization_Btn()

@@ -16,6 +16,9 @@ public sealed partial class Manu_Handler
 {
     public const float GarageFieldOfView = 40f;
     public const float InspectFieldOfView = 30f;
+
+    /// <summary>Wider than the garage's: between the car's card and the upgrade card the whole car must fit.</summary>
+    public const float UpgradesFieldOfView = 58f;
     public const float StatsRevealDelay = 0.5f;
 
     public VehicleData? vehicleData;
@@ -64,6 +67,7 @@ public sealed partial class Manu_Handler
         GarageMainPanel?.SetActive(true);
         UpGradesPanel?.SetActive(false);
         ToBeDisableDuringUpgrades?.SetActive(true);
+        UltimateGarageCam.Live?.FrameAt(UltimateGarageCam.GarageFramingYaw);
         PlayAnimations(GarageScreens);
         StartCoroutine(StatsDelay(StatsRevealDelay));
     }

@@ -52,6 +52,15 @@ public sealed class UltimateGarageCam : OrbitCamera
     /// </summary>
     public float FramingYaw;
 
+    /// <summary>The framing turn of the garage's own screens: the car right of the card on the left.</summary>
+    public const float GarageFramingYaw = 6f;
+
+    /// <summary>
+    /// The upgrade screen's: its card covers the right of the screen as well, so the car stands in the middle,
+    /// between the two cards.
+    /// </summary>
+    public const float UpgradesFramingYaw = -2f;
+
     /// <summary>How far in front of an obstacle the camera stops.</summary>
     public float ObstacleMargin = 0.2f;
 
@@ -70,6 +79,7 @@ public sealed class UltimateGarageCam : OrbitCamera
     public float PartViewMiddleHeight = 0.5f;
 
     private bool _partViewGivenUp;
+    private float? _framingTarget;
     private Camera? _camera;
     private Vector3 _pivot;
     private bool _pivotPlaced;
@@ -126,6 +136,7 @@ public sealed class UltimateGarageCam : OrbitCamera
         if (CanScroll)
         {
             EaseTowardsFocus(Time.DeltaTime);
+            EaseFraming(Time.DeltaTime);
             SteerToPartView(Time.DeltaTime);
             if (DefaultPosition != null) DefaultPosition.Position = Transform.Position;
             OrbitStep();
@@ -143,6 +154,20 @@ public sealed class UltimateGarageCam : OrbitCamera
     // ---- focus points --------------------------------------------------------------------------
 
     public void SwitchFocusPoint(Transform focuspoint) => MainTarget = focuspoint;
+
+    /// <summary>Turns the framing over to <paramref name="yaw"/> degrees at the focus's easing rate, rather than jumping.</summary>
+    public void FrameAt(float yaw) => _framingTarget = yaw;
+
+    private void EaseFraming(float seconds)
+    {
+        if (_framingTarget is not { } target) return;
+        FramingYaw += (target - FramingYaw) * (FocusEaseRate <= 0f ? 1f : 1f - MathF.Exp(-FocusEaseRate * seconds));
+        if (MathF.Abs(target - FramingYaw) < 0.01f)
+        {
+            FramingYaw = target;
+            _framingTarget = null;
+        }
+    }
 
     /// <summary>Focuses on a part of <paramref name="car"/> and looks at it from outside; see <see cref="PartOf"/>.</summary>
     public void FocusOnPart(Transform part, Transform car)

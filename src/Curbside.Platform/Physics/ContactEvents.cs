@@ -142,7 +142,7 @@ internal sealed class ContactEvents(World world)
         }
     }
 
-    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    internal static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
         var ba = a.RigidBody!;
         var bb = b.RigidBody!;
@@ -302,13 +302,24 @@ internal sealed class ContactEvents(World world)
     }
 }
 
-/// <summary>Keeps colliders on layers set to ignore each other apart.</summary>
-internal sealed class LayerFilter : IBroadPhaseFilter
+/// <summary>
+/// Keeps colliders on layers set to ignore each other apart, and settles trigger pairs with an overlap test: Jitter's
+/// contact search for a deep overlap (a car well inside a zone) costs several times as much, only to be thrown away.
+/// </summary>
+internal sealed class LayerFilter(ContactEvents contacts) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (Physics.IgnoredLayerPairs == 0) return true;
         if (proxyA is not IColliderShape { Owner: var a } || proxyB is not IColliderShape { Owner: var b }) return true;
-        return !Physics.GetIgnoreLayerCollision(a.GameObject.Layer, b.GameObject.Layer);
+        if (Physics.IgnoredLayerPairs != 0 && Physics.GetIgnoreLayerCollision(a.GameObject.Layer, b.GameObject.Layer)) return false;
+        if (!a.IsTrigger && !b.IsTrigger) return true;
+        if (proxyA is RigidBodyShape { RigidBody: { } bodyA } shapeA && proxyB is RigidBodyShape { RigidBody: { } bodyB } shapeB
+            && Tested(bodyA, bodyB) && ContactEvents.Overlaps(shapeA, shapeB))
+            contacts.TriggerTouched(a, b);
+        return false;
     }
+
+    // The pairs Jitter's own contact search would have looked at: a dynamic body in them, and something awake.
+    private static bool Tested(JBody a, JBody b) =>
+        (a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic) && (a.IsActive || b.IsActive);
 }

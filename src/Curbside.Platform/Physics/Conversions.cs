@@ -64,6 +64,8 @@ internal readonly struct Matrix3
         a.M21 * b.M11 + a.M22 * b.M21 + a.M23 * b.M31, a.M21 * b.M12 + a.M22 * b.M22 + a.M23 * b.M32, a.M21 * b.M13 + a.M22 * b.M23 + a.M23 * b.M33,
         a.M31 * b.M11 + a.M32 * b.M21 + a.M33 * b.M31, a.M31 * b.M12 + a.M32 * b.M22 + a.M33 * b.M32, a.M31 * b.M13 + a.M32 * b.M23 + a.M33 * b.M33);
 
+    // Called for every wheel row each step; the call itself cost more than its nine multiplies.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 operator *(in Matrix3 m, Vector3 v) => new(
         m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z,
         m.M21 * v.X + m.M22 * v.Y + m.M23 * v.Z,

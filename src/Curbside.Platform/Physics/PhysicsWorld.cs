@@ -50,8 +50,9 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         _world.Gravity = Physics.GravitySetting.ToJ();
         _contacts = new ContactEvents(_world);
         _world.NarrowPhaseFilter = new ContactEvents.TriggerFilter(_contacts);
-        _world.BroadPhaseFilter = new LayerFilter();
+        _world.BroadPhaseFilter = new LayerFilter(_contacts);
         _ray = new RayQuery(_world);
+        PairTable.Shrink(_world);
     }
 
     /// <summary>The physics world of the running engine, created and registered on first use.</summary>
@@ -423,4 +424,9 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     }
 
     private SphereQuery? _sphere;
+
+    /// <summary>A batch of short rays for step hooks (the wheels), which run after this step's <see cref="Flush"/>.</summary>
+    internal RayBatch RayBatch => _rayBatch ??= new RayBatch(_world);
+
+    private RayBatch? _rayBatch;
 }

@@ -16,9 +16,10 @@ namespace Curbside.Platform.Vehicles;
 internal sealed class WheelSystem : IPhysicsStepHook
 {
     private const int Passes = 6;
-    // Traffic far from the camera gets fewer passes (grip shared a little less evenly between its wheels,
-    // which nobody sees at that distance) and casts its wheel rays every other step.
-    private const int FarPasses = 2;
+    // Traffic far from the camera gets a single pass (load and grip shared a little less evenly between its
+    // wheels, which nobody sees at that distance; the passes are most of a car's solve) and casts its wheel rays
+    // every other step.
+    private const int FarPasses = 1;
     private const float DetailDistance = 60f;
     private const float MinimumLateralShare = 0.15f;
 
@@ -29,6 +30,7 @@ internal sealed class WheelSystem : IPhysicsStepHook
     private readonly List<bool> _isTraffic = new();
     private bool _dirty;
     private WheelState[] _state = new WheelState[8];
+    private bool[] _needsRay = new bool[8];
 
     private WheelSystem(PhysicsWorld world) => _world = world;
 
@@ -174,8 +176,8 @@ internal sealed class WheelSystem : IPhysicsStepHook
             var w = wheels[i];
             var offset = Vector3.Transform(w.Transform.TransformPoint(w.Center) - t.Position, drawnRotationInverse);
             w.Mount = origin + Vector3.Transform(offset, rotation);
-            Probe(w, rb, up, lastPlane);
         }
+        ProbeAll(wheels, rb, up, lastPlane);
         if (!dynamic)
         {
             foreach (var w in wheels) w.AngularVelocity = 0f;
@@ -381,16 +383,55 @@ internal sealed class WheelSystem : IPhysicsStepHook
         b.Push(s.Side, s.SideResponse, push);
     }
 
-    private void Probe(WheelCollider w, Rigidbody rb, Vector3 up, bool lastPlane)
+    /// <summary>
+    /// Finds each wheel's ground with a ray down from a radius above its mount (so a wheel pressed past its travel
+    /// still finds it). The rays of one body are cast together: one query of the world gathers what they could meet.
+    /// </summary>
+    private void ProbeAll(List<WheelCollider> wheels, Rigidbody rb, Vector3 up, bool lastPlane)
     {
-        var mount = w.Mount;
-        float reach = MathF.Max(w.SuspensionDistance, 0f) + w.Radius;
-        // Start a radius above the mount so a wheel pressed past its travel still finds the ground.
-        var start = mount + up * w.Radius;
-        bool found = lastPlane && OnLastPlane(w, start, up, out var hit)
-            || _world.RaycastFlushed(start, -up, reach + w.Radius, w.LayerMask, QueryTriggerInteraction.Ignore, rb.Body, out hit);
+        if (_needsRay.Length < wheels.Count) _needsRay = new bool[wheels.Count * 2];
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        int mask = 0;
+        bool anyRay = false;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            var start = w.Mount + up * w.Radius;
+            if (lastPlane && OnLastPlane(w, start, up, out var planeHit))
+            {
+                _needsRay[i] = false;
+                Land(w, true, planeHit, up);
+                continue;
+            }
+            _needsRay[i] = true;
+            anyRay = true;
+            var end = start - up * (Reach(w) + w.Radius);
+            min = Vector3.Min(min, Vector3.Min(start, end));
+            max = Vector3.Max(max, Vector3.Max(start, end));
+            mask |= w.LayerMask;
+        }
+        if (!anyRay) return;
+        var rays = _world.RayBatch;
+        var margin = new Vector3(0.01f);
+        rays.Gather(min - margin, max + margin, mask, rb.Body);
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            if (!_needsRay[i]) continue;
+            var w = wheels[i];
+            bool found = rays.Cast(w.Mount + up * w.Radius, -up, Reach(w) + w.Radius, w.LayerMask, out var hit);
+            Land(w, found, hit, up);
+        }
+        rays.Clear();
+    }
+
+    private static float Reach(WheelCollider w) => MathF.Max(w.SuspensionDistance, 0f) + w.Radius;
+
+    private static void Land(WheelCollider w, bool found, in RaycastHit hit, Vector3 up)
+    {
         if (found)
         {
+            float reach = Reach(w);
             float fromMount = hit.Distance - w.Radius;
             w.IsGrounded = fromMount <= reach;
             w.HasHit = true;

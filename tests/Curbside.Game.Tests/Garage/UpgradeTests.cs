@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Definitions;
 using Curbside.Game.Driving;
@@ -5,6 +6,8 @@ using Curbside.Game.Frame;
 using Curbside.Game.Garage;
 using Curbside.Game.Tests.Frame;
 using Curbside.Game.Vehicle;
+using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
 using Curbside.Platform.Storage;
 using Curbside.Platform.UI;
 
@@ -164,5 +167,44 @@ public sealed class UpgradeTests : IDisposable
         Assert.False(GameFixture.IsShown("UpGradesPanel"));
         Assert.True(GameFixture.IsShown("Customization_Btn"));
         Assert.False(GameFixture.IsShown("SpeedUpgradedValue_Text"));
+    }
+
+    /// <summary>Left and right screen edges of the body of the car on show, from its mesh's box turned with it.</summary>
+    private static (float Left, float Right) BodyOnScreen()
+    {
+        var car = VehicleSelection.instance!.CurrentActiveVehicle!;
+        var body = car.GetComponentsInChildren<MeshRenderer>().Single(r => r.Mesh == CarAssets.Body(0));
+        var box = body.Mesh!.Bounds;
+        float left = float.MaxValue, right = float.MinValue;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? box.Min.X : box.Max.X, (corner & 2) == 0 ? box.Min.Y : box.Max.Y, (corner & 4) == 0 ? box.Min.Z : box.Max.Z);
+            float x = Camera.Main!.WorldToScreenPoint(body.Transform.TransformPoint(local)).X;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x);
+        }
+        return (left, right);
+    }
+
+    [Fact]
+    public void The_turning_car_stays_whole_between_its_card_and_the_upgrade_card_and_back_restores_the_garage_view()
+    {
+        OpenUpgrades(diamonds: 0);
+        _game.RunSeconds(1f);
+        float carCard = _game.Find("Car Card").GetComponent<UiRect>()!.GetScreenRect().XMax;
+        float upgradeCard = _game.Find("Upgrade Card").GetComponent<UiRect>()!.GetScreenRect().X;
+        // A whole turn of the turntable: side, front and three-quarter views.
+        for (int sample = 0; sample < 40; sample++)
+        {
+            _game.RunSeconds(0.5f);
+            var (left, right) = BodyOnScreen();
+            Assert.InRange(left, carCard, upgradeCard);
+            Assert.InRange(right, carCard, upgradeCard);
+        }
+
+        _game.Click("UpGradesBack_Btn");
+        _game.RunSeconds(1.5f);
+        Assert.Equal(Manu_Handler.GarageFieldOfView, Camera.Main!.FieldOfView);
+        Assert.Equal(UltimateGarageCam.GarageFramingYaw, UltimateGarageCam.instance!.FramingYaw);
     }
 }

@@ -141,4 +141,38 @@ public class ContactCallbackTests
         host.Seconds(1.5f);
         Assert.True(box.Transform.Position.Y < -2f, "fell through the trigger");
     }
+
+    /// <summary>
+    /// A crowd of overlaps (every box in every trigger, 576 pairs) outgrows the broad phase's small starting pair
+    /// table: each pair is still found once, and each is let go once the boxes are moved away.
+    /// </summary>
+    [Fact]
+    public void Hundreds_of_overlapping_pairs_are_all_entered_and_all_left()
+    {
+        var host = PhysicsScene.Boot();
+        var world = PhysicsWorld.Current;
+        int startSlots = world.Jitter.DynamicTree.HashSetInfo.Item1;
+        const int count = 24;
+        for (int i = 0; i < count; i++) PhysicsScene.Trigger(new Vector3(0.01f * i, 10, 0), new Vector3(12, 4, 12), "Zone" + i);
+        var boxes = new List<GameObject>();
+        var logs = new List<ContactLog>();
+        for (int i = 0; i < count; i++)
+        {
+            var box = PhysicsScene.Box(new Vector3(i % 5 * 2f - 4f, 10, i / 5 * 2f - 4f), size: new Vector3(0.5f, 0.5f, 0.5f), name: "Box" + i);
+            box.GetComponent<Rigidbody>()!.UseGravity = false;
+            boxes.Add(box);
+            logs.Add(box.AddComponent<ContactLog>());
+        }
+        host.Seconds(0.2f);
+
+        Assert.Equal(count * count, world.TriggerPairCount);
+        Assert.True(world.Jitter.DynamicTree.HashSetInfo.Item1 > startSlots, "the pair table never had to grow");
+        foreach (var log in logs) Assert.Equal(Enumerable.Range(0, count).Select(i => "enter:Zone" + i).Order(), log.Entries.Order());
+
+        for (int i = 0; i < count; i++) boxes[i].Transform.Position = new Vector3(100f + 3f * i, 10, 0);
+        host.Seconds(0.2f);
+
+        Assert.Equal(0, world.TriggerPairCount);
+        foreach (var log in logs) Assert.Equal(count, log.Entries.Count(e => e.StartsWith("exit:Zone", StringComparison.Ordinal)));
+    }
 }

@@ -53,6 +53,44 @@ public class AICarTests
         Assert.InRange(far, near * 0.9f, near * 1.1f);
     }
 
+    /// <summary>
+    /// Traffic driving far from the camera, then caught up by it (the camera rides along from then on), changes from
+    /// the cheap wheel solve to the full one without a jolt: the body bounces and rocks no more in the second after
+    /// the change than in the second before it.
+    /// </summary>
+    [Fact]
+    public void Far_traffic_the_camera_reaches_drives_on_without_a_jolt()
+    {
+        var s = new DriveScene().City();
+        var view = new GameObject("Main Camera") { Tag = Curbside.Platform.Rendering.Camera.MainCameraTag };
+        view.Transform.Position = new Vector3(0, 5, -1000f);
+        view.AddComponent<Curbside.Platform.Rendering.Camera>();
+        Driver(s, new(0, 0, 120), new(120, 0, 120), new(120, 0, 0), new(0, 0, -10));
+        s.Host.Seconds(6f);
+
+        (float Bounce, float Rock) Watch()
+        {
+            float bounce = 0f, rock = 0f;
+            for (int i = 0; i < 60; i++)
+            {
+                s.Host.Frames(1);
+                var spin = s.Body.AngularVelocity;
+                bounce = MathF.Max(bounce, MathF.Abs(s.Body.Velocity.Y));
+                rock = MathF.Max(rock, MathF.Max(MathF.Abs(Vector3.Dot(spin, s.Car.Transform.Right)), MathF.Abs(Vector3.Dot(spin, s.Car.Transform.Forward))));
+            }
+            return (bounce, rock);
+        }
+
+        var before = Watch();
+        view.Transform.SetParent(s.Car.Transform, false);
+        view.Transform.LocalPosition = new Vector3(0, 2.5f, -6f);
+        var after = Watch();
+
+        Assert.True(s.Car.Speed > 30f, $"still driving ({s.Car.Speed:0} km/h)");
+        Assert.True(after.Bounce <= before.Bounce * 1.5f + 0.05f, $"vertical speed after the change {after.Bounce:0.000} m/s, before {before.Bounce:0.000}");
+        Assert.True(after.Rock <= before.Rock * 1.5f + 0.05f, $"pitch and roll rate after the change {after.Rock:0.000} rad/s, before {before.Rock:0.000}");
+    }
+
     [Fact]
     public void The_gate_holds_the_car_still_until_it_opens()
     {

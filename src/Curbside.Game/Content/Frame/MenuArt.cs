@@ -11,48 +11,64 @@ namespace Curbside.Game.Content.Frame;
 /// </summary>
 public static class MenuArt
 {
-    private static Sprite? _star, _emptyStar, _lock, _coin, _gem, _gear, _power, _back, _car, _check;
-    private static Sprite?[]? _starRows;
-    private static Sprite? _parking, _stunts, _city, _police;
-    private static Texture2D? _showroom, _road;
+    private static Texture2D? _showroom;
+    // A launch paints it on the thread pool while the window opens (LaunchPreparation).
+    private static readonly Lazy<Texture2D> RoadPicture = new(PaintRoad);
+    // Icons and emblems: each painted once, on first use or on the thread pool during the splash (PaintIcons),
+    // whichever comes first; a caller that arrives while the pool paints one waits for it.
+    private static readonly Lazy<Sprite?[]> StarRowSprites = new(static () => [PaintStarRow(0), PaintStarRow(1), PaintStarRow(2), PaintStarRow(3)]);
+    private static readonly Lazy<Sprite> StarArt = new(static () => PaintStar(filled: true));
+    private static readonly Lazy<Sprite> EmptyStarArt = new(static () => PaintStar(filled: false));
+    private static readonly Lazy<Sprite> LockArt = new(PaintLock);
+    private static readonly Lazy<Sprite> CoinArt = new(PaintCoin);
+    private static readonly Lazy<Sprite> GemArt = new(PaintGem);
+    private static readonly Lazy<Sprite> GearArt = new(PaintGear);
+    private static readonly Lazy<Sprite> PowerArt = new(PaintPower);
+    private static readonly Lazy<Sprite> BackArt = new(PaintBack);
+    private static readonly Lazy<Sprite> CarArt = new(PaintCar);
+    private static readonly Lazy<Sprite> CheckArt = new(PaintCheck);
+    private static readonly Lazy<Sprite> ParkingEmblemArt = new(PaintParking);
+    private static readonly Lazy<Sprite> StuntsEmblemArt = new(PaintStunts);
+    private static readonly Lazy<Sprite> CityEmblemArt = new(PaintCity);
+    private static readonly Lazy<Sprite> PoliceEmblemArt = new(PaintPolice);
     private static readonly Dictionary<Color, Texture2D> CardArt = new();
 
-    public static Sprite Star => _star ??= PaintStar(filled: true);
+    public static Sprite Star => StarArt.Value;
 
-    public static Sprite EmptyStar => _emptyStar ??= PaintStar(filled: false);
+    public static Sprite EmptyStar => EmptyStarArt.Value;
 
     /// <summary>Three stars in a row, index = how many are filled (0 to 3).</summary>
-    public static Sprite?[] StarRows => _starRows ??= [PaintStarRow(0), PaintStarRow(1), PaintStarRow(2), PaintStarRow(3)];
+    public static Sprite?[] StarRows => StarRowSprites.Value;
 
-    public static Sprite Lock => _lock ??= PaintLock();
+    public static Sprite Lock => LockArt.Value;
 
-    public static Sprite Coin => _coin ??= PaintCoin();
+    public static Sprite Coin => CoinArt.Value;
 
-    public static Sprite Gem => _gem ??= PaintGem();
+    public static Sprite Gem => GemArt.Value;
 
-    public static Sprite Gear => _gear ??= PaintGear();
+    public static Sprite Gear => GearArt.Value;
 
-    public static Sprite Power => _power ??= PaintPower();
+    public static Sprite Power => PowerArt.Value;
 
-    public static Sprite Back => _back ??= PaintBack();
+    public static Sprite Back => BackArt.Value;
 
-    public static Sprite Car => _car ??= PaintCar();
+    public static Sprite Car => CarArt.Value;
 
-    public static Sprite Check => _check ??= PaintCheck();
+    public static Sprite Check => CheckArt.Value;
 
-    public static Sprite ParkingEmblem => _parking ??= PaintParking();
+    public static Sprite ParkingEmblem => ParkingEmblemArt.Value;
 
-    public static Sprite StuntsEmblem => _stunts ??= PaintStunts();
+    public static Sprite StuntsEmblem => StuntsEmblemArt.Value;
 
-    public static Sprite CityEmblem => _city ??= PaintCity();
+    public static Sprite CityEmblem => CityEmblemArt.Value;
 
-    public static Sprite PoliceEmblem => _police ??= PaintPolice();
+    public static Sprite PoliceEmblem => PoliceEmblemArt.Value;
 
     /// <summary>The showroom behind the menu: a lit back wall, a dark floor and an empty turntable.</summary>
     public static Texture2D Showroom => _showroom ??= PaintShowroom();
 
     /// <summary>The splash and loading backdrop: night sky over a road with a kerb.</summary>
-    public static Texture2D Road => _road ??= PaintRoad();
+    public static Texture2D Road => RoadPicture.Value;
 
     /// <summary>A mode card's top: a diagonal-striped gradient of the mode's colour.</summary>
     public static Texture2D CardBackdrop(Color color)
@@ -62,6 +78,13 @@ public static class MenuArt
         CardArt[color] = tex;
         return tex;
     }
+
+    /// <summary>Paints every icon and emblem now (the launch does it on the thread pool during the splash).</summary>
+    public static void PaintIcons() => Parallel.Invoke(
+        static () => _ = Star, static () => _ = EmptyStar, static () => _ = Lock, static () => _ = Coin, static () => _ = Gem,
+        static () => _ = Gear, static () => _ = Power, static () => _ = Back, static () => _ = Car, static () => _ = Check,
+        static () => _ = ParkingEmblem, static () => _ = StuntsEmblem, static () => _ = CityEmblem, static () => _ = PoliceEmblem,
+        static () => _ = StarRows);
 
     // ---- icons ---------------------------------------------------------------------------------------
 

@@ -10,7 +10,14 @@ public static class MenuSounds
     private static readonly int[][] Cruise = [[60, 64, 67], [55, 59, 62], [57, 60, 64], [53, 57, 60]];
 
     private static AudioClip? _click, _whooshIn, _whooshOut;
-    private static AudioClip?[]? _music;
+
+    // Each is made once, on first use or on the thread pool during the splash (LaunchPreparation).
+    private static readonly Lazy<AudioClip>[] Music =
+    [
+        new(static () => AudioSynth.MusicBed("Menu Theme", bpm: 100f)),
+        new(static () => AudioSynth.MusicBed("Night Drive", bpm: 92f, chords: NightDrive)),
+        new(static () => AudioSynth.MusicBed("Cruise", bpm: 112f, transpose: 2, chords: Cruise)),
+    ];
 
     public static AudioClip Click => _click ??= AudioSynth.Click("Menu Click", 1900f, 0.03f, 0.45f);
 
@@ -25,16 +32,7 @@ public static class MenuSounds
     public const int TrackCount = 3;
 
     /// <summary>Menu track <paramref name="index"/>, made on first use (each takes a moment to synthesize).</summary>
-    public static AudioClip Track(int index)
-    {
-        _music ??= new AudioClip[TrackCount];
-        return _music[index] ??= index switch
-        {
-            0 => AudioSynth.MusicBed("Menu Theme", bpm: 100f),
-            1 => AudioSynth.MusicBed("Night Drive", bpm: 92f, chords: NightDrive),
-            _ => AudioSynth.MusicBed("Cruise", bpm: 112f, transpose: 2, chords: Cruise),
-        };
-    }
+    public static AudioClip Track(int index) => Music[Math.Clamp(index, 0, TrackCount - 1)].Value;
 
     public static AudioClip[] MenuMusic => [Track(0), Track(1), Track(2)];
 }

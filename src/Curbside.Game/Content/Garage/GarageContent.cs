@@ -88,7 +88,7 @@ public sealed class GarageContent
         // stands clear of the card on the left.
         garage.Transform.Rotation = Euler.ToQuaternion(11f, 28f, 0f);
         var home = new GameObject("Garage Camera Home", stage);
-        garage.AddComponent(new UltimateGarageCam { MainTarget = focus.Transform, DefaultPosition = home.Transform, distance = 8.6f, FramingYaw = 6f });
+        garage.AddComponent(new UltimateGarageCam { MainTarget = focus.Transform, DefaultPosition = home.Transform, distance = 8.6f, FramingYaw = UltimateGarageCam.GarageFramingYaw });
         garage.SetActive(false);
         _menu.GarageCam = garage;
 

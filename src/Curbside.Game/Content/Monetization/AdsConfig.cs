@@ -164,6 +164,9 @@ public static class AdsConfigFile
     /// <summary>Where the file sits in the game's output folder.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Monetization", "ads.json");
 
+    /// <summary>Builds the reader's tables on the thread pool, so the first <see cref="Load"/> at launch finds them made.</summary>
+    public static void StartWarming() => Task.Run(static () => _ = AdsConfigJson.Default.AdsConfig);
+
     /// <summary>The configuration, or null (with the reason logged as an error) when the file is missing or broken.</summary>
     public static AdsConfig? Load(string? path = null)
     {

@@ -12,10 +12,16 @@ public static class ParkingArt
     private static Material? _market, _office;
     private static Mesh? _unitBox, _coneMesh, _wheel, _arrowMesh, _chevronMesh, _sphere, _pole;
 
+    // Painted on the thread pool by ParkingScene.StartPreparing when a launch starts in the lot.
+    private static readonly Lazy<Texture2D> AsphaltPicture = new(static () => TextureFactory.Asphalt(256, 256, 11, new Color(0.24f, 0.24f, 0.25f)));
+
     public static Material Asphalt => _asphalt ??= new Material("Asphalt")
     {
-        MainTexture = TextureFactory.Asphalt(256, 256, 11, new Color(0.24f, 0.24f, 0.25f)), MainTextureScale = new Vector2(24, 24),
+        MainTexture = AsphaltPicture.Value, MainTextureScale = new Vector2(24, 24),
     };
+
+    /// <summary>The asphalt's picture, without its material (materials are made on the main thread).</summary>
+    internal static Texture2D AsphaltTexture => AsphaltPicture.Value;
 
     public static Material Grass => _grass ??= new Material("Grass")
     {

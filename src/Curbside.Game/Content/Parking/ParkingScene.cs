@@ -28,9 +28,37 @@ public static class ParkingScene
     /// <summary>Height of the spot's volume, which the car's probe passes through.</summary>
     public const float SpotHeight = 2f;
 
-    private static AudioClip? _music, _tune, _fanfare;
+    // Synthesized once per process: on the thread pool while the window opens when a launch starts here.
+    private static readonly Lazy<AudioClip> Music = new(static () => AudioSynth.MusicBed("Parking Groove", bpm: 96f, transpose: -2));
+    private static readonly Lazy<AudioClip> Tune = new(static () => AudioSynth.Arpeggio("Parking Tune",
+        [AudioSynth.NoteFrequency(72), AudioSynth.NoteFrequency(76), AudioSynth.NoteFrequency(79), AudioSynth.NoteFrequency(84)],
+        0.18f, Waveform.Triangle, new Envelope(0.01f, 0.05f, 0.6f, 0.08f), 0.35f));
+    private static readonly Lazy<AudioClip> Fanfare = new(static () => AudioSynth.Arpeggio("Parked Fanfare",
+        [AudioSynth.NoteFrequency(67), AudioSynth.NoteFrequency(72), AudioSynth.NoteFrequency(76), AudioSynth.NoteFrequency(79), AudioSynth.NoteFrequency(84)],
+        0.14f, Waveform.Square, new Envelope(0.01f, 0.08f, 0.5f, 0.3f), 0.3f));
+
+    private static readonly object PrepareLock = new();
+    private static Task? _preparing;
 
     public static void Register() => GameScenes.RegisterPlayScene(Name, Build);
+
+    /// <summary>
+    /// Starts synthesizing the lot's music and painting its asphalt and loading backdrop on the thread pool, side
+    /// by side, so a launch straight into the lot does that while its window opens. Calling it again does nothing;
+    /// the build takes whatever is ready and waits for (or makes) the rest.
+    /// </summary>
+    public static Task StartPreparing()
+    {
+        lock (PrepareLock)
+        {
+            return _preparing ??= Task.Run(static () => Parallel.Invoke(
+                static () => _ = Music.Value,
+                static () => _ = Tune.Value,
+                static () => _ = Fanfare.Value,
+                static () => _ = ParkingArt.AsphaltTexture,
+                static () => _ = Frame.MenuArt.Road));
+        }
+    }
 
     private static IEnumerator Build()
     {
@@ -89,15 +117,10 @@ public static class ParkingScene
             var child = new GameObject(name, go.Transform);
             return child.AddComponent(new AudioSource { Clip = clip, Loop = loop, Volume = volume, PlayOnAwake = playOnAwake, SpatialBlend = 0f });
         }
-        _music ??= AudioSynth.MusicBed("Parking Groove", bpm: 96f, transpose: -2);
-        _tune ??= AudioSynth.Arpeggio("Parking Tune", [AudioSynth.NoteFrequency(72), AudioSynth.NoteFrequency(76), AudioSynth.NoteFrequency(79), AudioSynth.NoteFrequency(84)],
-            0.18f, Waveform.Triangle, new Envelope(0.01f, 0.05f, 0.6f, 0.08f), 0.35f);
-        _fanfare ??= AudioSynth.Arpeggio("Parked Fanfare", [AudioSynth.NoteFrequency(67), AudioSynth.NoteFrequency(72), AudioSynth.NoteFrequency(76), AudioSynth.NoteFrequency(79), AudioSynth.NoteFrequency(84)],
-            0.14f, Waveform.Square, new Envelope(0.01f, 0.08f, 0.5f, 0.3f), 0.3f);
-        var music = Source("GameplayMusic", _music, loop: true, volume: 0.35f, playOnAwake: true);
+        var music = Source("GameplayMusic", Music.Value, loop: true, volume: 0.35f, playOnAwake: true);
         music.OutputGroup = Curbside.Game.Settings.GameMixer.Music;
-        var tune = Source("ParkingTune", _tune, loop: true, volume: 0.5f);
-        var fanfare = Source("FinishPoint_Music", _fanfare, loop: false, volume: 0.7f);
+        var tune = Source("ParkingTune", Tune.Value, loop: true, volume: 0.5f);
+        var fanfare = Source("FinishPoint_Music", Fanfare.Value, loop: false, volume: 0.7f);
         ui = Source("UI Sounds", Frame.MenuSounds.Click, loop: false, volume: 0.8f);
         return new SceneSounds(music, tune, fanfare);
     }
