@@ -155,6 +155,7 @@ public sealed class SceneRenderer : IDisposable
         // At full size without supersampling the window itself is the target: no copy, no extra pass.
         bool direct = tw == windowWidth && th == windowHeight;
         if (!direct) EnsureTarget(tw, th);
+        else ReleaseTarget();
         float aspect = (float)windowWidth / windowHeight;
         var light = Light.Main;
         _queue.Build(camera, aspect, th, light);
@@ -221,6 +222,14 @@ public sealed class SceneRenderer : IDisposable
         // Clamped, so the filter at the window's edge does not pull in the opposite edge.
         Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         _hasTarget = true;
+    }
+
+    /// <summary>Drawing straight into the window needs no target: the top level at 1080p would keep 13 MB for nothing.</summary>
+    private void ReleaseTarget()
+    {
+        if (!_hasTarget) return;
+        Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
     }
 
     private bool PrepareShadowMaps()
@@ -682,8 +691,7 @@ public sealed class SceneRenderer : IDisposable
         _renderers.Clear();
         _shadow?.Dispose();
         _staticShadow?.Dispose();
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _hasTarget = false;
+        ReleaseTarget();
         Rlgl.UnloadTexture(_white);
         Rlgl.UnloadTexture(_flatNormal);
         foreach (var p in _lit) p?.Dispose();
