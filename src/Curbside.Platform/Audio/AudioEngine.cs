@@ -206,13 +206,15 @@ public sealed class AudioEngine : EngineSystem
         float l0, float r0, float l1, float r1)
     {
         var clip = v.Clip!;
-        float[] data = clip.Data;
+        short[] data = clip.Data;
         int n = clip.Frames;
         if (n == 0) return false;
         bool stereoClip = clip.Channels == 2;
         double cursor = v.Cursor;
-        float dl = (l1 - l0) / frames, dr = (r1 - r0) / frames;
-        float gl = l0, gr = r0;
+        // The gains carry the samples' 16-bit scale, so the loop reads them as they are stored.
+        const float s = AudioClip.SampleStep;
+        float dl = (l1 - l0) * s / frames, dr = (r1 - r0) * s / frames;
+        float gl = l0 * s, gr = r0 * s;
 
         for (int f = 0; f < frames; f++)
         {

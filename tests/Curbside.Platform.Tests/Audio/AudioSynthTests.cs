@@ -141,6 +141,28 @@ public class AudioSynthTests
     public void ClipsRefuseUnsupportedFormats(int rate, int channels) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("x", new float[channels * 4], rate, channels));
 
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(-0.25f, -0.25f)]
+    [InlineData(0.123456f, 0.123456f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1.7f, 1f)]
+    [InlineData(-3f, -1f)]
+    public void ClipsKeepSamplesWithinAStepAndClampOutOfRange(float written, float read)
+    {
+        var source = new[] { written, 0f, written, 0f };
+        var clip = new AudioClip("x", source, 44100, 2);
+        source[0] = 0.9f;
+        Assert.Equal(read, clip.Samples[0], 1f / 32768f);
+        Assert.Equal(read, clip.Samples[2], 1f / 32768f);
+        Assert.Equal(0f, clip.Samples[1]);
+
+        var filled = AudioClip.Create("y", 3);
+        filled.SetData([written], offsetFrames: 1);
+        Assert.Equal([0f, read, 0f], filled.Samples.ToArray(), (a, b) => MathF.Abs(a - b) <= 1f / 32768f);
+    }
+
     private static float Peak(ReadOnlySpan<float> s)
     {
         float max = 0f;
