@@ -42,6 +42,7 @@ internal static class DesktopHost
         GameScenes.StartScene = first;
 
         NativeLogs.Install();
+        LoadingLeftovers.Install();
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, Title);
         if (!Raylib.IsWindowReady())

@@ -61,7 +61,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly int _depthModel, _depthViewProj;
     private readonly uint _skyVao, _skyVbo;
     private readonly int _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyBottom, _skyFog, _skyFogOn;
-    private readonly int _blitTexel, _blitRatio, _blitTaps;
+    private readonly int _blitTexel, _blitEdge, _blitRatio, _blitTaps;
     private readonly uint _white, _flatNormal;
 
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new();
@@ -115,6 +115,7 @@ public sealed class SceneRenderer : IDisposable
         _skyFog = Raylib.GetShaderLocation(_sky, "fogColor");
         _skyFogOn = Raylib.GetShaderLocation(_sky, "fogOn");
         _blitTexel = Raylib.GetShaderLocation(_blit, "sourceTexel");
+        _blitEdge = Raylib.GetShaderLocation(_blit, "sourceEdge");
         _blitRatio = Raylib.GetShaderLocation(_blit, "ratio");
         _blitTaps = Raylib.GetShaderLocation(_blit, "taps");
 
@@ -154,6 +155,7 @@ public sealed class SceneRenderer : IDisposable
         // At full size without supersampling the window itself is the target: no copy, no extra pass.
         bool direct = tw == windowWidth && th == windowHeight;
         if (!direct) EnsureTarget(tw, th);
+        else ReleaseTarget();
         float aspect = (float)windowWidth / windowHeight;
         var light = Light.Main;
         _queue.Build(camera, aspect, th, light);
@@ -186,6 +188,8 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(_target);
             Raylib.ClearBackground(clear);
             Rlgl.DrawRenderBatchActive();
+            // The target may be bigger than this frame's image (see EnsureTarget): draw into its lower-left corner.
+            Rlgl.Viewport(0, 0, tw, th);
             DrawScene(camera, aspect, light, ref stats);
             Raylib.EndTextureMode();
             Blit(tw, th, windowWidth, windowHeight);
@@ -204,15 +208,28 @@ public sealed class SceneRenderer : IDisposable
         h = Math.Clamp((int)MathF.Round(windowHeight * scale), 1, MaxTargetSize);
     }
 
+    /// <remarks>
+    /// The adaptive quality steps the image size up and down every second or so while it settles. A target big
+    /// enough is kept and drawn into in part: the software GL frees a deleted target's pixels only once later
+    /// frames let go of it, so making one per step held two or three 1080p targets at once (up to 14 MB more).
+    /// </remarks>
     private void EnsureTarget(int w, int h)
     {
-        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_hasTarget && SceneTargetSize.Keeps(_target.Texture.Width, _target.Texture.Height, w, h)) return;
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         // Clamped, so the filter at the window's edge does not pull in the opposite edge.
         Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         _hasTarget = true;
+    }
+
+    /// <summary>Drawing straight into the window needs no target: the top level at 1080p would keep 13 MB for nothing.</summary>
+    private void ReleaseTarget()
+    {
+        if (!_hasTarget) return;
+        Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
     }
 
     private bool PrepareShadowMaps()
@@ -525,8 +542,11 @@ public sealed class SceneRenderer : IDisposable
     {
         float ratio = (float)tw / windowWidth;
         int taps = ratio > 2.01f ? (int)MathF.Ceiling(ratio / 2f) : 1;
+        int fullW = _target.Texture.Width, fullH = _target.Texture.Height;
         Raylib.BeginShaderMode(_blit);
-        SetVec2(_blit, _blitTexel, new Vector2(1f / tw, 1f / th));
+        SetVec2(_blit, _blitTexel, new Vector2(1f / fullW, 1f / fullH));
+        // The last texel centre of the part drawn: filtering stops there, as the clamp does at a texture's edge.
+        SetVec2(_blit, _blitEdge, new Vector2((tw - 0.5f) / fullW, (th - 0.5f) / fullH));
         Raylib.SetShaderValue(_blit, _blitRatio, ratio, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_blit, _blitTaps, taps, ShaderUniformDataType.Int);
         // Render textures are stored bottom row first; a negative source height turns the image upright.
@@ -671,8 +691,7 @@ public sealed class SceneRenderer : IDisposable
         _renderers.Clear();
         _shadow?.Dispose();
         _staticShadow?.Dispose();
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _hasTarget = false;
+        ReleaseTarget();
         Rlgl.UnloadTexture(_white);
         Rlgl.UnloadTexture(_flatNormal);
         foreach (var p in _lit) p?.Dispose();

@@ -282,20 +282,22 @@ internal static class Shaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 sourceTexel;
+        // the last texel centre of the image inside a possibly bigger target
+        uniform vec2 sourceEdge;
         // source pixels per window pixel
         uniform float ratio;
         uniform int taps;
         out vec4 finalColor;
         void main()
         {
-            if (taps <= 1) { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); return; }
+            if (taps <= 1) { finalColor = vec4(texture(texture0, min(fragTexCoord, sourceEdge)).rgb, 1.0); return; }
             vec3 sum = vec3(0.0);
             float step = ratio / float(taps);
             for (int y = 0; y < taps; y++)
                 for (int x = 0; x < taps; x++)
                 {
                     vec2 o = (vec2(x, y) - 0.5 * float(taps - 1)) * step;
-                    sum += texture(texture0, fragTexCoord + o * sourceTexel).rgb;
+                    sum += texture(texture0, min(fragTexCoord + o * sourceTexel, sourceEdge)).rgb;
                 }
             finalColor = vec4(sum / float(taps * taps), 1.0);
         }

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Curbside.Platform.Core;
 
 namespace Curbside.Platform.Storage;
@@ -41,7 +40,11 @@ internal static class AtomicFile
     }
 
     /// <summary>A fresh temp name beside <paramref name="target"/>: <c>name.&lt;random&gt;.tmp</c>.</summary>
-    internal static string TempName(string target) => $"{target}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}{TempSuffix}";
+    /// <remarks>
+    /// The random part is a new Guid's first 48 bits, which the runtime draws from the system's secure source
+    /// itself; the cryptography library would load OpenSSL into the game for this one name (about 5 MB).
+    /// </remarks>
+    internal static string TempName(string target) => $"{target}.{Guid.NewGuid().ToString("N")[..12]}{TempSuffix}";
 
     /// <summary>
     /// Removes temp files a crash left beside <paramref name="target"/> (only regular files; a stray folder of that

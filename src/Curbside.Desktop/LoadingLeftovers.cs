@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using System.Runtime;
+using System.Runtime.InteropServices;
+using Curbside.Platform.Core;
+
+namespace Curbside.Desktop;
+
+/// <summary>
+/// Gives back what loading leaves behind, once a scene is shown. Building a scene paints its pictures through
+/// float buffers of many megabytes and fills the large-object heap with them; the game allocates nothing a frame
+/// afterwards, so no collection came for the rest of the drive and the dead buffers and the holes between the
+/// live ones stayed resident (about 20 MB in the parking lot). One compacting collection on the scene's first
+/// frame, which is a loading frame already, and a trim of the native heap, which keeps freed GL buffers, return it.
+/// </summary>
+internal static partial class LoadingLeftovers
+{
+    public static void Install() => SceneManager.SceneLoaded += static _ => Release();
+
+    private static void Release()
+    {
+        long start = Stopwatch.GetTimestamp();
+        long before = GC.GetTotalMemory(forceFullCollection: false);
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        double collectMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (OperatingSystem.IsLinux()) TrimNativeHeap(0);
+        Log.Info($"Loading leftovers: managed heap {before >> 20} -> {GC.GetTotalMemory(false) >> 20} MiB, " +
+                 $"collection {collectMs:F1} ms, native trim {Stopwatch.GetElapsedTime(start).TotalMilliseconds - collectMs:F1} ms");
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int TrimNativeHeap(nuint keep);
+}
