@@ -1,3 +1,4 @@
+using Curbside.Desktop.Rendering;
 using Curbside.Platform.Core;
 using Raylib_cs;
 using PlatformTexture = Curbside.Platform.Rendering.Texture2D;
@@ -9,11 +10,11 @@ namespace Curbside.Desktop.UI;
 
 /// <summary>
 /// Keeps a panel's first appearance from stalling a frame. A software GL builds a shader the first time it samples
-/// a new kind of texture (about 80 ms: power-of-two or not, mipmapped or not, clamped or repeated), and uploading
-/// a picture with its mipmaps takes several milliseconds. So in the first frames each kind is drawn once, invisibly,
+/// a new kind of texture (power-of-two or not, mipmapped or not, clamped or repeated), and each upload costs a
+/// little. So in the first frames each kind is drawn once, invisibly,
 /// and after a scene loads the pictures of its hidden panels are uploaded one a frame, long before they open.
 /// </summary>
-internal sealed class UiTextureWarmup : IDisposable
+internal sealed unsafe class UiTextureWarmup : IDisposable
 {
     private static readonly (int Size, bool Mips, TextureWrap Wrap)[] Kinds =
     [
@@ -75,10 +76,15 @@ internal sealed class UiTextureWarmup : IDisposable
 
     private static void DrawKind((int Size, bool Mips, TextureWrap Wrap) kind)
     {
-        var image = Raylib.GenImageColor(kind.Size, kind.Size, new RlColor(255, 255, 255, 255));
-        RlTexture texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (kind.Mips) Raylib.GenTextureMipmaps(ref texture);
+        // Mipmaps come with the upload, as for real pictures (see UiTextures): white at every level.
+        int levels = kind.Mips ? MipChain.Levels(kind.Size, kind.Size) : 1;
+        var pixels = new byte[kind.Mips ? MipChain.Size(kind.Size, kind.Size) : kind.Size * kind.Size * 4];
+        Array.Fill(pixels, (byte)255);
+        RlTexture texture = default;
+        fixed (byte* p = pixels) texture.Id = Rlgl.LoadTexture(p, kind.Size, kind.Size, PixelFormat.UncompressedR8G8B8A8, levels);
+        texture.Width = texture.Height = kind.Size;
+        texture.Mipmaps = levels;
+        texture.Format = PixelFormat.UncompressedR8G8B8A8;
         Raylib.SetTextureFilter(texture, kind.Mips ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, kind.Wrap);
         // Fully transparent, one pixel: shaded like any panel, seen by no one.

@@ -1,3 +1,4 @@
+using Curbside.Desktop.Rendering;
 using Raylib_cs;
 using FilterMode = Curbside.Platform.Rendering.FilterMode;
 using PlatformTexture = Curbside.Platform.Rendering.Texture2D;
@@ -12,8 +13,11 @@ internal sealed unsafe class UiTextures : IDisposable
     /// <summary>Frames a texture may go undrawn before its GPU copy is released.</summary>
     private const int KeepFrames = 600;
 
+    private const int KeptScratchBytes = 1 << 20;
+
     private readonly Dictionary<PlatformTexture, Slot> _slots = new(ReferenceEqualityComparer.Instance);
     private readonly List<PlatformTexture> _stale = new();
+    private byte[] _chain = [];
 
     private sealed class Slot
     {
@@ -32,8 +36,15 @@ internal sealed unsafe class UiTextures : IDisposable
         }
         else if (slot.Version != texture.Version)
         {
-            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(slot.Texture, p);
-            if (texture.MipMaps) Raylib.GenTextureMipmaps(ref slot.Texture);
+            if (texture.MipMaps)
+            {
+                Raylib.UnloadTexture(slot.Texture);
+                slot.Texture = Upload(texture);
+            }
+            else
+            {
+                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(slot.Texture, p);
+            }
             slot.Version = texture.Version;
         }
         slot.LastUsed = frame;
@@ -61,22 +72,27 @@ internal sealed unsafe class UiTextures : IDisposable
         }
     }
 
-    private static RlTexture Upload(PlatformTexture texture)
+    private RlTexture Upload(PlatformTexture texture)
     {
-        RlTexture gpu;
-        fixed (byte* p = texture.Pixels)
+        int levels = 1;
+        byte[] data = texture.Pixels;
+        if (texture.MipMaps)
         {
-            var image = new Image
-            {
-                Data = p,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
+            // Mipmaps made by the GL wait for the frame being drawn (tens of milliseconds each on a software GL);
+            // made here they cost well under one.
+            levels = MipChain.Levels(texture.Width, texture.Height);
+            int size = MipChain.Size(texture.Width, texture.Height);
+            // Icons and cards reuse one scratch; a rare big picture gets a buffer of its own, not kept.
+            data = _chain.Length >= size ? _chain : GC.AllocateUninitializedArray<byte>(size);
+            if (data != _chain && size <= KeptScratchBytes) _chain = data;
+            MipChain.Build(texture.Pixels, texture.Width, texture.Height, data);
         }
-        if (texture.MipMaps) Raylib.GenTextureMipmaps(ref gpu);
+        RlTexture gpu;
+        fixed (byte* p = data) gpu.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        gpu.Width = texture.Width;
+        gpu.Height = texture.Height;
+        gpu.Mipmaps = levels;
+        gpu.Format = PixelFormat.UncompressedR8G8B8A8;
         Raylib.SetTextureFilter(gpu, texture.FilterMode switch
         {
             FilterMode.Point => TextureFilter.Point,

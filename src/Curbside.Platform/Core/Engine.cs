@@ -51,6 +51,7 @@ public static class Engine
     private static readonly List<Action> ResetHandlers = new();
     private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed, bool Late)> Overrides = new();
     private static float _physicsAccumulator;
+    private static bool _sceneChanged;
 
     private static readonly Action<Component> CallUpdate = static c => { if (c.Started) Guard(c, static x => x.RunUpdate()); };
     private static readonly Action<Component> CallFixedUpdate = static c => { if (c.Started) Guard(c, static x => x.RunFixedUpdate()); };
@@ -143,6 +144,13 @@ public static class Engine
     {
         _physicsAccumulator += Time.FrameDeltaTime;
         float step = Time.FixedDeltaTime;
+        if (_sceneChanged)
+        {
+            // The last frame was a scene change, long with its loading: the new scene starts with one step, not a
+            // catch-up of that time (its first steps are its slowest).
+            _sceneChanged = false;
+            _physicsAccumulator = MathF.Min(_physicsAccumulator, step);
+        }
         int steps = 0;
         // The small tolerance keeps float drift from losing a step (0.01 s frames against a 0.07 s step).
         while (_physicsAccumulator >= step - 1e-5f)
@@ -388,6 +396,7 @@ public static class Engine
 
     internal static void WakeScene(Scene scene)
     {
+        _sceneChanged = true;
         foreach (var go in AllObjects())
             if (go.Scene == scene && go.Transform.Parent == null) go.RefreshActive();
     }
@@ -425,6 +434,7 @@ public static class Engine
         Routines.Clear();
         Timers.Clear();
         _physicsAccumulator = 0f;
+        _sceneChanged = false;
         InFrame = false;
         ThrowCallbackErrors = false;
         MaxPhysicsStepsPerFrame = 8;

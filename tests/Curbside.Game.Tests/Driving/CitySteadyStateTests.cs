@@ -36,8 +36,9 @@ public sealed class CitySteadyStateTests
         }
         Assert.True(counter.calculateDistance - before > 150, $"the car drove only {counter.calculateDistance - before} m while measured");
         Assert.Equal(counter.calculateDistance + " M", c.DistanceTravelled_Text!.Value);
-        // A stray 88-byte object a few times a minute is left (about 250 B a minute in the benchmark, source not found
-        // yet); anything a block, a metre, a walker or a billboard change made would be kilobytes (15 KB before).
+        // What may show: a label cached the first time its value comes up (the frame-rate figure) and the physics
+        // world's lists growing to a new most; anything a block, a metre, a walker or a billboard change made would be
+        // kilobytes (15 KB before), and a traffic car's crossing list growing mid-drive 88 B a few times a minute.
         Assert.True(least <= 200, $"{least} bytes in 6 s of driving round the city");
     }
 }

@@ -125,6 +125,24 @@ public class SceneTests
         Assert.NotNull(GameObject.Find("b"));
     }
 
+    [Fact]
+    public void The_frame_after_a_scene_change_steps_physics_once_instead_of_catching_up_the_load()
+    {
+        var journal = new List<string>();
+        SceneManager.Register("A", () => new GameObject("a").AddComponent<LoadOnUpdate>());
+        SceneManager.Register("B", () => new GameObject("b").AddComponent(new Recorder { Journal = journal, Id = "b" }));
+        SceneManager.LoadScene("A");
+        Engine.RunFrame(0.02f);
+        Assert.Equal("B", SceneManager.ActiveScene.Name);
+
+        // The load frame took 0.1 s: the new scene is not made to simulate it.
+        Engine.RunFrame(0.1f);
+        Assert.Single(journal, "b.fixed");
+        // Later long frames catch up as always (0.1 s of 0.02 s steps).
+        Engine.RunFrame(0.1f);
+        Assert.Equal(6, journal.Count(e => e == "b.fixed"));
+    }
+
     private sealed class LoadOnUpdate : Component
     {
         protected override void Update() => SceneManager.LoadScene("B");

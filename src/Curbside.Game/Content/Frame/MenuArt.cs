@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Curbside.Platform.Rendering;
 using Curbside.Platform.UI;
@@ -31,7 +32,8 @@ public static class MenuArt
     private static readonly Lazy<Sprite> StuntsEmblemArt = new(PaintStunts);
     private static readonly Lazy<Sprite> CityEmblemArt = new(PaintCity);
     private static readonly Lazy<Sprite> PoliceEmblemArt = new(PaintPolice);
-    private static readonly Dictionary<Color, Texture2D> CardArt = new();
+    // Mode-card backdrops, painted like the icons: once, by whoever asks first, the pool during the splash included.
+    private static readonly ConcurrentDictionary<Color, Lazy<Texture2D>> CardArt = new();
 
     public static Sprite Star => StarArt.Value;
 
@@ -71,16 +73,13 @@ public static class MenuArt
     public static Texture2D Road => RoadPicture.Value;
 
     /// <summary>A mode card's top: a diagonal-striped gradient of the mode's colour.</summary>
-    public static Texture2D CardBackdrop(Color color)
-    {
-        if (CardArt.TryGetValue(color, out var tex)) return tex;
-        tex = PaintCard(color);
-        CardArt[color] = tex;
-        return tex;
-    }
+    public static Texture2D CardBackdrop(Color color) =>
+        CardArt.GetOrAdd(color, static c => new Lazy<Texture2D>(() => PaintCard(c))).Value;
 
-    /// <summary>Paints every icon and emblem now (the launch does it on the thread pool during the splash).</summary>
+    /// <summary>Paints every icon, emblem and mode-card backdrop now (the launch does it on the thread pool during the splash).</summary>
     public static void PaintIcons() => Parallel.Invoke(
+        static () => _ = CardBackdrop(MenuStyle.Teal), static () => _ = CardBackdrop(MenuStyle.AmberDeep),
+        static () => _ = CardBackdrop(MenuStyle.Sky), static () => _ = CardBackdrop(MenuStyle.Siren),
         static () => _ = Star, static () => _ = EmptyStar, static () => _ = Lock, static () => _ = Coin, static () => _ = Gem,
         static () => _ = Gear, static () => _ = Power, static () => _ = Back, static () => _ = Car, static () => _ = Check,
         static () => _ = ParkingEmblem, static () => _ = StuntsEmblem, static () => _ = CityEmblem, static () => _ = PoliceEmblem,

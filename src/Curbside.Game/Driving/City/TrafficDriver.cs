@@ -40,8 +40,9 @@ public sealed class TrafficDriver : Component
 
     // For each path point, the crossing it leads out of (the first point past it), or -1.
     private readonly List<int> _leaves = new(16);
-    private readonly List<int> _crossings = new(4);
-    private readonly List<bool> _turns = new(4);
+    // As long as the path: planning runs several crossings ahead now and then, and a list grown mid-drive allocates.
+    private readonly List<int> _crossings = new(16);
+    private readonly List<bool> _turns = new(16);
     private AICarController? _ai;
     private Transform? _carrot;
     private Func<bool>? _mayDrive;
