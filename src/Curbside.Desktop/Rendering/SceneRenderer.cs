@@ -55,6 +55,7 @@ public sealed class SceneRenderer : IDisposable
     private const int MaxTargetSize = 4096;
     private const int CullFront = 0, CullBack = 1;
     private const int SweepEveryFrames = 600;
+    private const int TrimDelayFrames = 4;
 
     private readonly LitProgram?[] _lit = new LitProgram?[(int)LitVariant.All + 1];
     private readonly Shader _depth, _sky, _blit;
@@ -89,6 +90,8 @@ public sealed class SceneRenderer : IDisposable
     private bool _staticShadowValid, _frameShadowValid;
     private long _frameShadowSignature;
     private int _frame;
+    // The frame on which to give the C heap back what a released target or shadow map left; 0 when none is due.
+    private int _trimAtFrame;
     private bool _disposed;
     private int _cullState = -1;
 
@@ -196,6 +199,7 @@ public sealed class SceneRenderer : IDisposable
         }
         Stats = stats;
         if (_frame % SweepEveryFrames == 0) Sweep();
+        if (_frame == _trimAtFrame) NativeHeap.Trim();
     }
 
     // ---- frame set-up ------------------------------------------------------------------------
@@ -216,7 +220,11 @@ public sealed class SceneRenderer : IDisposable
     private void EnsureTarget(int w, int h)
     {
         if (_hasTarget && SceneTargetSize.Keeps(_target.Texture.Width, _target.Texture.Height, w, h)) return;
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        if (_hasTarget)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            TrimSoon();
+        }
         _target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         // Clamped, so the filter at the window's edge does not pull in the opposite edge.
@@ -230,13 +238,18 @@ public sealed class SceneRenderer : IDisposable
         if (!_hasTarget) return;
         Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
+        TrimSoon();
     }
+
+    /// <summary>The software GL frees a deleted target's pixels once the frames in flight let go of it: trim after those.</summary>
+    private void TrimSoon() => _trimAtFrame = _frame + TrimDelayFrames;
 
     private bool PrepareShadowMaps()
     {
         int size = _queue.Shadow.MapSize;
         if (_shadow == null || _shadow.Size != size)
         {
+            if (_shadow != null) TrimSoon();
             _shadow?.Dispose();
             _staticShadow?.Dispose();
             _shadow = new ShadowMap(size);
