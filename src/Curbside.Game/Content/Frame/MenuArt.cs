@@ -12,7 +12,6 @@ namespace Curbside.Game.Content.Frame;
 /// </summary>
 public static class MenuArt
 {
-    private static Texture2D? _showroom;
     // A launch paints it on the thread pool while the window opens (LaunchPreparation).
     private static readonly Lazy<Texture2D> RoadPicture = new(PaintRoad);
     // Icons and emblems: each painted once, on first use or on the thread pool during the splash (PaintIcons),
@@ -65,9 +64,6 @@ public static class MenuArt
     public static Sprite CityEmblem => CityEmblemArt.Value;
 
     public static Sprite PoliceEmblem => PoliceEmblemArt.Value;
-
-    /// <summary>The showroom behind the menu: a lit back wall, a dark floor and an empty turntable.</summary>
-    public static Texture2D Showroom => _showroom ??= PaintShowroom();
 
     /// <summary>The splash and loading backdrop: night sky over a road with a kerb.</summary>
     public static Texture2D Road => RoadPicture.Value;
@@ -306,56 +302,6 @@ public static class MenuArt
 
     // ---- backdrops -----------------------------------------------------------------------------------
 
-    private static Texture2D PaintShowroom()
-    {
-        const int w = 960, h = 540;
-        const float horizon = h * 0.58f;
-        var wallTop = Color.FromBytes(8, 11, 20);
-        var wallLow = Color.FromBytes(26, 36, 58);
-        var floorNear = Color.FromBytes(6, 8, 14);
-        var floorFar = Color.FromBytes(18, 24, 38);
-        var cool = Color.FromBytes(90, 130, 220);
-        var vanish = new Vector2(w * 0.5f, horizon - 120);
-        var stage = new Vector2(w * 0.5f, h * 0.76f);
-        const float footY = h + 20, lineSpacing = 150f;
-        var p = new Painter(w, h, wallTop);
-        // One pass for the light: wall and floor gradients, ceiling spots, wall seams, floor lines, the stage's glow.
-        p.Shade(q =>
-        {
-            Color c;
-            if (q.Y < horizon)
-            {
-                c = Color.Lerp(wallTop, wallLow, MathF.Pow(q.Y / horizon, 1.6f));
-                float seam = MathF.Abs(((q.X + w / 16f) % (w / 8f)) - w / 16f);
-                c = Mix(c, Color.White, 0.04f * Math.Clamp(1.1f - seam, 0f, 1f));
-            }
-            else
-            {
-                c = Color.Lerp(floorFar, floorNear, (q.Y - horizon) / (h - horizon));
-                // Where this floor point's line meets the front edge, and how far that is from a line, in pixels here.
-                float along = (q.Y - vanish.Y) / (footY - vanish.Y);
-                float atFoot = (q.X - vanish.X) / along;
-                float off = MathF.Abs(((atFoot % lineSpacing) + lineSpacing * 1.5f) % lineSpacing - lineSpacing * 0.5f) * along;
-                c = Mix(c, Color.White, 0.035f * Math.Clamp(1.2f - off, 0f, 1f));
-                c = Mix(c, MenuStyle.Amber, 0.16f * Glow(q, stage, 300, 80));
-            }
-            c = Mix(c, cool, 0.22f * Glow(q, new Vector2(w * 0.5f, -40), 260, 470));
-            c = Mix(c, cool, 0.10f * (Glow(q, new Vector2(w * 0.18f, -20), 150, 380) + Glow(q, new Vector2(w * 0.82f, -20), 150, 380)));
-            return c;
-        });
-        p.FillWithin(q => MathF.Abs(q.Y - horizon) - 1f, Color.FromBytes(120, 150, 210, 60), new Vector2(w * 0.5f, horizon), new Vector2(w * 0.5f, 3));
-        // The turntable: its shadow, the disc, and its lit rim.
-        var box = new Vector2(200, 60);
-        p.FillWithin(q => Ellipse(q, stage + new Vector2(0, 10), 196, 50), Color.FromBytes(4, 6, 10, 200), stage + new Vector2(0, 10), box);
-        p.FillWithin(q => Ellipse(q, stage, 196, 48), Color.FromBytes(38, 45, 63), stage, box);
-        p.FillWithin(q => Ellipse(q, stage + new Vector2(0, -3), 188, 42), Color.FromBytes(46, 54, 74, 150), stage, box);
-        p.FillWithin(q => MathF.Abs(Ellipse(q, stage, 196, 48)) - 1.5f, MenuStyle.Amber.WithAlpha(0.6f), stage, box);
-        p.FillWithin(q => MathF.Abs(Ellipse(q, stage, 140, 34)) - 0.8f, Color.FromBytes(255, 255, 255, 30), stage, box);
-        return p.ToTexture("Showroom", mipMaps: false);
-    }
-
-    private static Color Mix(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A);
-
     private static Texture2D PaintRoad()
     {
         const int w = 960, h = 540;
@@ -407,15 +353,5 @@ public static class MenuArt
     {
         float dx = (q.X - at.X) / reachX, dy = (q.Y - at.Y) / reachY;
         return MathF.Exp(-(dx * dx + dy * dy));
-    }
-
-    /// <summary>An approximate distance to an axis-aligned ellipse, good enough for a one-pixel edge.</summary>
-    private static float Ellipse(Vector2 q, Vector2 c, float rx, float ry)
-    {
-        var d = new Vector2((q.X - c.X) / rx, (q.Y - c.Y) / ry);
-        float k = d.Length();
-        if (k < 1e-5f) return -MathF.Min(rx, ry);
-        var g = new Vector2(d.X / rx, d.Y / ry);
-        return (k - 1f) * k / MathF.Max(g.Length(), 1e-5f);
     }
 }
