@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Runtime;
-using System.Runtime.InteropServices;
+using Curbside.Desktop.Rendering;
 using Curbside.Platform.Core;
 
 namespace Curbside.Desktop;
@@ -12,7 +12,7 @@ namespace Curbside.Desktop;
 /// live ones stayed resident (about 20 MB in the parking lot). One compacting collection on the scene's first
 /// frame, which is a loading frame already, and a trim of the native heap, which keeps freed GL buffers, return it.
 /// </summary>
-internal static partial class LoadingLeftovers
+internal static class LoadingLeftovers
 {
     public static void Install() => SceneManager.SceneLoaded += static _ => Release();
 
@@ -23,11 +23,8 @@ internal static partial class LoadingLeftovers
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         double collectMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        if (OperatingSystem.IsLinux()) TrimNativeHeap(0);
+        NativeHeap.Trim();
         Log.Info($"Loading leftovers: managed heap {before >> 20} -> {GC.GetTotalMemory(false) >> 20} MiB, " +
                  $"collection {collectMs:F1} ms, native trim {Stopwatch.GetElapsedTime(start).TotalMilliseconds - collectMs:F1} ms");
     }
-
-    [LibraryImport("libc", EntryPoint = "malloc_trim")]
-    private static partial int TrimNativeHeap(nuint keep);
 }
