@@ -98,6 +98,6 @@ public sealed class EndButtonTests
         Parking_Missions_Manager.instance!.MissionCompleteScreen!.SetActive(true);
         park.Game.RunSeconds(0.5f); // the card's appear animation moves the button
         park.Game.Click("More Games_Btn");
-        Assert.Contains(ParkingScene.CrossPromotionAddress, Curbside.Platform.Core.Application.OpenedUrls);
+        Assert.Contains(Curbside.Game.Content.Frame.MainMenuScene.CrossPromotionAddress, Curbside.Platform.Core.Application.OpenedUrls);
     }
 }

@@ -24,7 +24,7 @@ public static class CityScene
 
     private static IEnumerator Build()
     {
-        Lighting();
+        Lighting.Apply();
         var world = new GameObject("City").Transform;
         CityBlocks.Build(world);
         CityGates.Build(world);
@@ -68,20 +68,11 @@ public static class CityScene
         yield return 1f;
     }
 
-    private static void Lighting()
-    {
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Euler.ToQuaternion(52f, -30f, 0f);
-        RenderSettings.Sun = sun.AddComponent(new Light { Intensity = 1.1f, Color = new Color(1f, 0.96f, 0.9f), ShadowStrength = 0.7f });
-        RenderSettings.AmbientColor = new Color(0.45f, 0.47f, 0.54f);
-        RenderSettings.SkyTopColor = new Color(0.3f, 0.52f, 0.86f);
-        RenderSettings.SkyBottomColor = new Color(0.82f, 0.86f, 0.92f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.78f, 0.83f, 0.9f);
-        // The far end of the fog comes before the blocks drawn only near the car stop, so none is seen to appear.
-        RenderSettings.FogStartDistance = 55f;
-        RenderSettings.FogEndDistance = 150f;
-    }
+    // The far end of the fog comes before the blocks drawn only near the car stop, so none is seen to appear.
+    private static readonly Daylight Lighting = new(
+        SunPitch: 52f, SunYaw: -30f, SunIntensity: 1.1f, SunColor: new Color(1f, 0.96f, 0.9f), ShadowStrength: 0.7f,
+        Ambient: new Color(0.45f, 0.47f, 0.54f), SkyTop: new Color(0.3f, 0.52f, 0.86f), SkyBottom: new Color(0.82f, 0.86f, 0.92f),
+        FogColor: new Color(0.78f, 0.83f, 0.9f), FogStart: 55f, FogEnd: 150f);
 
     private static void Sounds(Gameplay_Handler city, out AudioSource ui)
     {

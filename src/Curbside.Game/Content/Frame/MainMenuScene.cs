@@ -25,6 +25,9 @@ public sealed class MainMenuScene
     public const int EventsPerList = 10;
 
     public const string StorePageAddress = "https://store.curbside-game.example/app/";
+
+    /// <summary>Store page of our other games, opened by the drives' completion screens.</summary>
+    public const string CrossPromotionAddress = "https://store.curbside-game.example/developer/curbside-studio";
     public const string ApplicationId = "games.curbside.desktop";
 
     private static readonly string[] Tips =

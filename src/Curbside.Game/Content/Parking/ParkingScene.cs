@@ -22,9 +22,6 @@ public static class ParkingScene
 {
     public const string Name = SceneNames.S_ParkingEnvironment;
 
-    /// <summary>Store page of our other games, opened by the completion screen's button.</summary>
-    public const string CrossPromotionAddress = "https://store.curbside-game.example/developer/curbside-studio";
-
     /// <summary>Height of the spot's volume, which the car's probe passes through.</summary>
     public const float SpotHeight = 2f;
 
@@ -62,7 +59,7 @@ public static class ParkingScene
 
     private static IEnumerator Build()
     {
-        Lighting();
+        Lighting.Apply();
         var root = new GameObject("Parking Lot").Transform;
         ParkingLot.Build(root);
         yield return 0.5f;
@@ -72,7 +69,7 @@ public static class ParkingScene
         var manager = new Parking_Missions_Manager
         {
             GameplayMusic = sounds.Music, FinishPoint_Music = sounds.Fanfare, ParkingTune = sounds.Tune,
-            CrossPromotionAddress = CrossPromotionAddress,
+            CrossPromotionAddress = Frame.MainMenuScene.CrossPromotionAddress,
         };
         var cameraRig = CameraRig(manager, out var rigMotion);
         var hud = new ParkingHud(manager, uiSounds);
@@ -93,19 +90,10 @@ public static class ParkingScene
         yield return 1f;
     }
 
-    private static void Lighting()
-    {
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Euler.ToQuaternion(48f, -35f, 0f);
-        RenderSettings.Sun = sun.AddComponent(new Light { Intensity = 1.15f, Color = new Color(1f, 0.96f, 0.88f), ShadowStrength = 0.75f });
-        RenderSettings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
-        RenderSettings.SkyTopColor = new Color(0.27f, 0.5f, 0.85f);
-        RenderSettings.SkyBottomColor = new Color(0.8f, 0.86f, 0.93f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.78f, 0.84f, 0.9f);
-        RenderSettings.FogStartDistance = 70f;
-        RenderSettings.FogEndDistance = 260f;
-    }
+    private static readonly Daylight Lighting = new(
+        SunPitch: 48f, SunYaw: -35f, SunIntensity: 1.15f, SunColor: new Color(1f, 0.96f, 0.88f), ShadowStrength: 0.75f,
+        Ambient: new Color(0.42f, 0.45f, 0.52f), SkyTop: new Color(0.27f, 0.5f, 0.85f), SkyBottom: new Color(0.8f, 0.86f, 0.93f),
+        FogColor: new Color(0.78f, 0.84f, 0.9f), FogStart: 70f, FogEnd: 260f);
 
     private readonly record struct SceneSounds(AudioSource Music, AudioSource Tune, AudioSource Fanfare);
 

@@ -23,21 +23,19 @@ public static class StuntsScene
 {
     public const string Name = SceneNames.Gameplay_Stunts;
 
-    public const string CrossPromotionAddress = "https://store.curbside-game.example/developer/curbside-studio";
-
     private static AudioClip? _music, _fanfare, _horn, _failed, _chime;
 
     public static void Register() => GameScenes.RegisterPlayScene(Name, Build);
 
     private static IEnumerator Build()
     {
-        Lighting();
+        Lighting.Apply();
         new GameObject("Exterior_Obj").AddComponent<Exterior_Obj>();
         var sounds = Sounds(out var uiSounds);
         var manager = new StuntsMissionManager
         {
             GameplayMusic = sounds.Music, FinishPoint_Music = sounds.Fanfare, FinishPoint_Horn = sounds.Horn, FailedAudio = sounds.Failed,
-            CrossPromotionAddress = CrossPromotionAddress,
+            CrossPromotionAddress = MainMenuScene.CrossPromotionAddress,
         };
         CameraRig(manager);
         var hud = new StuntHud(manager, uiSounds);
@@ -70,19 +68,10 @@ public static class StuntsScene
         GameObject.Instantiate(cars[id]!, holder.Transform);
     }
 
-    private static void Lighting()
-    {
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Euler.ToQuaternion(50f, -30f, 0f);
-        RenderSettings.Sun = sun.AddComponent(new Light { Intensity = 1.2f, Color = new Color(1f, 0.96f, 0.88f), ShadowStrength = 0.7f });
-        RenderSettings.AmbientColor = new Color(0.45f, 0.48f, 0.55f);
-        RenderSettings.SkyTopColor = new Color(0.22f, 0.46f, 0.86f);
-        RenderSettings.SkyBottomColor = new Color(0.78f, 0.86f, 0.95f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.76f, 0.84f, 0.93f);
-        RenderSettings.FogStartDistance = 120f;
-        RenderSettings.FogEndDistance = 520f;
-    }
+    private static readonly Daylight Lighting = new(
+        SunPitch: 50f, SunYaw: -30f, SunIntensity: 1.2f, SunColor: new Color(1f, 0.96f, 0.88f), ShadowStrength: 0.7f,
+        Ambient: new Color(0.45f, 0.48f, 0.55f), SkyTop: new Color(0.22f, 0.46f, 0.86f), SkyBottom: new Color(0.78f, 0.86f, 0.95f),
+        FogColor: new Color(0.76f, 0.84f, 0.93f), FogStart: 120f, FogEnd: 520f);
 
     private readonly record struct SceneSounds(AudioSource Music, AudioSource Fanfare, AudioSource Horn, AudioSource Failed);
 

@@ -45,7 +45,7 @@ public static class CityPropsScene
 
     private static IEnumerator Build()
     {
-        Lighting();
+        Lighting.Apply();
         var street = new GameObject("Street").Transform;
         Ground(street);
         yield return null;
@@ -89,19 +89,10 @@ public static class CityPropsScene
         return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : -1f;
     }
 
-    private static void Lighting()
-    {
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Euler.ToQuaternion(46f, -30f, 0f);
-        RenderSettings.Sun = sun.AddComponent(new Light { Intensity = 1.15f, Color = new Color(1f, 0.96f, 0.88f), ShadowStrength = 0.7f });
-        RenderSettings.AmbientColor = new Color(0.45f, 0.47f, 0.54f);
-        RenderSettings.SkyTopColor = new Color(0.27f, 0.5f, 0.85f);
-        RenderSettings.SkyBottomColor = new Color(0.8f, 0.86f, 0.93f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.78f, 0.84f, 0.9f);
-        RenderSettings.FogStartDistance = 80f;
-        RenderSettings.FogEndDistance = 280f;
-    }
+    private static readonly Daylight Lighting = new(
+        SunPitch: 46f, SunYaw: -30f, SunIntensity: 1.15f, SunColor: new Color(1f, 0.96f, 0.88f), ShadowStrength: 0.7f,
+        Ambient: new Color(0.45f, 0.47f, 0.54f), SkyTop: new Color(0.27f, 0.5f, 0.85f), SkyBottom: new Color(0.8f, 0.86f, 0.93f),
+        FogColor: new Color(0.78f, 0.84f, 0.9f), FogStart: 80f, FogEnd: 280f);
 
     private static void Ground(Transform street)
     {
