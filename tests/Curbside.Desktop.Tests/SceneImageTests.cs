@@ -23,14 +23,15 @@ public class SceneImageTests
     }
 
     /// <summary>
-    /// Below the top level the scene is drawn smaller, in the window's corner, and stretched over the window:
-    /// it must look like the full-sized picture everywhere, not sit in a corner, turn upside down or go black.
+    /// Below the top level the scene is drawn smaller, into the corner of a target made for the largest scaled
+    /// image, and stretched over the window: it must look like the full-sized picture everywhere, not sit in a
+    /// corner, show the target's unused part, turn upside down or go black.
     /// </summary>
     [DisplayFact]
     public void A_scene_drawn_smaller_and_stretched_looks_like_the_full_sized_one()
     {
         var full = DesktopRun.Start("CarShowcase", 60, [("CURBSIDE_DEV_SCRIPT", "1:quality:5")]);
-        var scaled = DesktopRun.Start("CarShowcase", 60, [("CURBSIDE_DEV_SCRIPT", "1:quality:4")]);
+        var scaled = DesktopRun.Start("CarShowcase", 60, [("CURBSIDE_DEV_SCRIPT", "1:quality:2")]);
         Assert.True(full.ExitCode == 0 && scaled.ExitCode == 0, full.Output + scaled.Output);
 
         var a = CellMeans(full.Screenshot, 16, 9);
