@@ -18,7 +18,8 @@ public static class CityScene
 {
     public const string Name = SceneNames.Gameplay_City;
 
-    // Synthesized once per process, on the thread pool while the loading screen waits (about 250 ms of work).
+    // Synthesized once per process, on the thread pool while the loading screen waits (about 250 ms of work that had
+    // been one build step).
     private static readonly Lazy<AudioClip> Music = new(static () => AudioSynth.MusicBed("City Cruise", bpm: 104f, transpose: 1));
     private static readonly Lazy<AudioClip> Flash = new(static () => AudioSynth.Noise("Camera Flash", NoiseColor.White, 0.25f,
         new Envelope(0.002f, 0.05f, 0.2f, 0.15f), highPassHz: 2500f, amplitude: 0.6f));
@@ -39,8 +40,8 @@ public static class CityScene
     }
 
     /// <summary>
-    /// Starts synthesizing the city's sounds on the thread pool, side by side, with the props' pictures and sounds;
-    /// calling it again returns the same task. The build waits for the sounds.
+    /// Starts synthesizing the city's sounds and painting its road on the thread pool, side by side, with the props'
+    /// pictures and sounds; calling it again returns the same task. The build waits for it (not for the props).
     /// </summary>
     public static Task StartPreparing()
     {
@@ -51,7 +52,8 @@ public static class CityScene
                 static () => _ = Music.Value,
                 static () => _ = Flash.Value,
                 static () => _ = SuccessSfx.Value,
-                static () => _ = SuccessMusic.Value));
+                static () => _ = SuccessMusic.Value,
+                static () => _ = CityArt.Road));
         }
     }
 
@@ -60,11 +62,12 @@ public static class CityScene
         // Started with the loading screen's wait, so normally done; a build that got here first waits a few
         // frames behind its bar, then for the rest.
         var preparing = StartPreparing();
-        for (int i = 0; i < PrepareFrames && !preparing.IsCompleted; i++) yield return null;
+        for (int i = 0; i < PrepareFrames && !preparing.IsCompleted; i++) yield return 0f;
         preparing.GetAwaiter().GetResult();
         Lighting.Apply();
         var world = new GameObject("City").Transform;
-        CityBlocks.Build(world);
+        var blocks = CityBlocks.Build(world);
+        while (blocks.MoveNext()) yield return 0.4f * (float)blocks.Current!;
         CityGates.Build(world);
         yield return 0.4f;
 
@@ -90,6 +93,8 @@ public static class CityScene
         var walkers = new GameObject("PadestriansParent");
         CityStreetLife.Pedestrians(walkers.Transform, city);
         city.PadestriansParent = walkers;
+        yield return 0.7f;
+
         var life = new GameObject("Street Life").Transform;
         CityStreetLife.Props(CityBlocks.SolidRoots);
         city.ObjectsToTweek.AddRange(CityStreetLife.Billboards(life));

@@ -23,7 +23,8 @@ public static class StuntsScene
 {
     public const string Name = SceneNames.Gameplay_Stunts;
 
-    // Synthesized once per process, on the thread pool while the loading screen waits (about 200 ms of work).
+    // Synthesized once per process, with the track's pictures, on the thread pool while the loading screen waits
+    // (about 250 ms of work that had been one build step).
     private static readonly Lazy<AudioClip> Music = new(static () => AudioSynth.MusicBed("Stunt Drive", bpm: 124f, transpose: 2));
     private static readonly Lazy<AudioClip> Fanfare = new(static () => AudioSynth.Arpeggio("Stunt Fanfare",
         [N(67), N(72), N(76), N(79), N(84), N(88)], 0.13f, Waveform.Square, new Envelope(0.01f, 0.08f, 0.5f, 0.3f), 0.3f));
@@ -45,7 +46,7 @@ public static class StuntsScene
     }
 
     /// <summary>
-    /// Starts synthesizing the scene's sounds on the thread pool, side by side; calling it again returns the same
+    /// Starts synthesizing the scene's sounds and painting its track on the thread pool, side by side; calling it again returns the same
     /// task. The build waits for it, so a build that starts first only waits longer behind its loading bar.
     /// </summary>
     public static Task StartPreparing()
@@ -57,7 +58,8 @@ public static class StuntsScene
                 static () => _ = Fanfare.Value,
                 static () => _ = Horn.Value,
                 static () => _ = Failed.Value,
-                static () => _ = Chime.Value));
+                static () => _ = Chime.Value,
+                StuntArt.PaintAll));
         }
     }
 
@@ -68,7 +70,7 @@ public static class StuntsScene
         // Started with the loading screen's wait, so normally done; a build that got here first waits a few
         // frames behind its bar, then for the rest.
         var preparing = StartPreparing();
-        for (int i = 0; i < PrepareFrames && !preparing.IsCompleted; i++) yield return null;
+        for (int i = 0; i < PrepareFrames && !preparing.IsCompleted; i++) yield return 0f;
         preparing.GetAwaiter().GetResult();
         Lighting.Apply();
         new GameObject("Exterior_Obj").AddComponent<Exterior_Obj>();
@@ -92,7 +94,23 @@ public static class StuntsScene
         // The same frame-rate watch as the parking lot: the fly-over gives it time to settle before the drive.
         Settings.AdaptiveQualityRig.Build();
         StuntAutopilot.CreateIfAsked();
+        yield return 0.8f;
+
+        manager.PreparedMission = PrepareMission(missions);
         yield return 1f;
+    }
+
+    /// <summary>
+    /// The selected event's track, made now and kept hidden until the manager starts: made at its start it cost the
+    /// scene's second frame about 30 ms, and its meshes were uploaded as they were first drawn.
+    /// </summary>
+    private static GameObject? PrepareMission(Template[] missions)
+    {
+        int selected = Curbside.Platform.Storage.Prefs.GetInt(ProgressKeys.CurrentSelectedStuntEvent);
+        if (selected < 0 || selected >= missions.Length) return null;
+        var mission = missions[selected].Instantiate(Vector3.Zero, Quaternion.Identity);
+        mission.SetActive(false);
+        return mission;
     }
 
     /// <summary>
