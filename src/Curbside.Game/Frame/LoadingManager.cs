@@ -40,6 +40,8 @@ public sealed class LoadingManager : Component
     public void LoadScene(string sceneName)
     {
         SceneName = sceneName;
+        // Its sounds and pictures are made on the pool during the wait below, not in a build step.
+        SceneManager.Prepare(sceneName);
         // A paused drive has the time scale at 0, and the wait below runs on scaled time.
         Time.TimeScale = 1f;
         AudioListener.Pause = Prefs.GetInt(ProgressKeys.GameSound) != 0;

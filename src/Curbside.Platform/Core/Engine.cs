@@ -353,11 +353,14 @@ public static class Engine
             if (Builds.Count > 0 && Builds.Peek() == this) Builds.Pop();
             _ended = true;
             foreach (var go in Created) go.UnderConstruction = false;
+            // A scene's build makes thousands of objects: looking each parent up in the list took the city's last
+            // build step about 50 ms. Small builds (a template's copy) keep the list.
+            var made = Created.Count > 32 ? new HashSet<GameObject>(Created, ReferenceEqualityComparer.Instance) : null;
             foreach (var go in Created)
             {
                 if (go.IsDestroyed) continue;
                 var parent = go.Transform.Parent;
-                if (parent == null || !Created.Contains(parent.GameObject)) go.RefreshActive();
+                if (parent == null || !(made?.Contains(parent.GameObject) ?? Created.Contains(parent.GameObject))) go.RefreshActive();
             }
             if (Builds.Count > 0)
             {

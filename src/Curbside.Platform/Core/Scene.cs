@@ -47,6 +47,7 @@ public sealed class SceneLoadOperation
 public static class SceneManager
 {
     private static readonly Dictionary<string, Func<IEnumerator?>> Builders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<Task>> Preparations = new(StringComparer.Ordinal);
     private static PendingLoad? _pending;
     private static string? _queuedImmediate;
 
@@ -85,6 +86,21 @@ public static class SceneManager
     public static void Register(string name, Func<IEnumerator> build) => Builders[name] = build;
 
     public static bool HasScene(string name) => Builders.ContainsKey(name);
+
+    /// <summary>
+    /// Work a scene's build needs that can be done on the thread pool before the build starts (synthesizing its
+    /// sounds, painting its pictures). It should be made once, so that the build can wait for the same task.
+    /// </summary>
+    public static void RegisterPreparation(string name, Func<Task> prepare) => Preparations[name] = prepare;
+
+    /// <summary>
+    /// Starts the preparation of <paramref name="name"/>, if it has one: call it when a change to that scene is
+    /// asked for, so that the work is done during the loading screen's wait instead of in a build step.
+    /// </summary>
+    public static void Prepare(string name)
+    {
+        if (Preparations.TryGetValue(name, out var prepare)) prepare();
+    }
 
     public static IEnumerable<string> SceneNames => Builders.Keys;
 
@@ -220,6 +236,7 @@ public static class SceneManager
         _pending = null;
         _queuedImmediate = null;
         Builders.Clear();
+        Preparations.Clear();
         ActiveScene = new Scene("", activated: true);
         SceneLoaded = null;
     }

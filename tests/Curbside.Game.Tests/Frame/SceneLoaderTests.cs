@@ -89,6 +89,36 @@ public sealed class SceneLoaderTests : IDisposable
         _game.RunUntilScene("Probe B", 6f);
     }
 
+    [Fact]
+    public void A_scene_s_preparation_runs_on_the_pool_during_the_wait_and_its_build_finds_it_done()
+    {
+        int prepared = 0;
+        var gate = new ManualResetEventSlim();
+        Task? work = null;
+        SceneManager.RegisterPreparation("Probe C", () => work ??= Task.Run(() =>
+        {
+            gate.Wait();
+            Interlocked.Increment(ref prepared);
+        }));
+        bool doneAtBuild = false;
+        SceneManager.Register("Probe C", () => { doneAtBuild = work is { IsCompleted: true }; new GameObject("Probe C Root"); });
+
+        Loader.LoadScene("Probe C");
+        Assert.NotNull(work);
+        // Still making its things: nothing of it runs on the frame loop, which carries on.
+        _game.RunSeconds(2f);
+        Assert.Equal(0, Volatile.Read(ref prepared));
+        gate.Set();
+        _game.RunUntilScene("Probe C", 6f);
+        Assert.True(doneAtBuild);
+        Assert.Equal(1, prepared);
+
+        // Asking again starts nothing new.
+        Loader.LoadScene("Probe C");
+        _game.RunUntilScene("Probe C", 6f);
+        Assert.Equal(1, prepared);
+    }
+
     private static string Lit() => string.Concat(new[] { "Dot 1", "Dot 2", "Dot 3" }.Select(d => GameFixture.IsShown(d) ? "o" : "."));
 
     [Fact]

@@ -10,14 +10,17 @@ public static class CityArt
     /// <summary>Metres of facade one window tile covers, a floor's height.</summary>
     public const float FloorHeight = 3.5f;
 
-    private static Material? _road, _path, _crossing, _fence, _concrete, _tunnelLight, _gateSign, _parkSign, _pole, _camBody, _camLens;
+    private static Material? _path, _crossing, _fence, _concrete, _tunnelLight, _gateSign, _parkSign, _pole, _camBody, _camLens;
     private static Material[]? _facades;
     private static Mesh? _lampHead;
 
-    public static Material Road => _road ??= new Material("City Road")
+    /// <summary>Painted once (about 20 ms), on the thread pool while the city's loading screen waits (<see cref="CityScene.StartPreparing"/>).</summary>
+    public static Material Road => PaintedRoad.Value;
+
+    private static readonly Lazy<Material> PaintedRoad = new(static () => new Material("City Road")
     {
         MainTexture = TextureFactory.Asphalt(256, 256, seed: 21, baseColor: new Color(0.25f, 0.25f, 0.27f)), MainTextureScale = new Vector2(1f / 8f, 1f / 8f),
-    };
+    });
 
     public static Material Pavement => ParkingArt.Pavement;
 

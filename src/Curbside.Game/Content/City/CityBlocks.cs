@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Curbside.Game.Driving.City;
 using Curbside.Platform.Core;
@@ -26,7 +27,7 @@ public static class CityBlocks
 
     private static float Extent => Street(Streets - 1) + HalfRoad + Pavement + 30f;
 
-    public static void Build(Transform root)
+    public static IEnumerator Build(Transform root)
     {
         var streets = new GameObject("Streets", root);
         var batch = new StaticBatch(streets.Transform);
@@ -39,21 +40,28 @@ public static class CityBlocks
         BlockRoots = new GameObject[Blocks * Blocks];
         SolidRoots = new GameObject[Blocks * Blocks];
         for (int z = 0; z < Blocks; z++)
-        for (int x = 0; x < Blocks; x++)
         {
-            var block = new GameObject($"Block {x},{z}", root);
-            BlockRoots[x + z * Blocks] = block;
-            // Pavements and lamps merge with the streets' (fewer draws); what stands on the block is the block's own.
-            PavementSlab(batch, x, z);
-            Lamps(batch, x, z);
-            var b = new StaticBatch(block.Transform);
-            if ((x, z) == CityPlan.Park) ParkBlock(b, x, z, rng);
-            else if ((x, z) == CityPlan.Yard) YardBlock(b, x, z);
-            else Buildings(b, x, z, rng);
-            b.Build();
-            SolidRoots[x + z * Blocks] = SolidsOf(block, root);
+            // A row of blocks a build step, each yielding how much is made: the whole grid at once was a 30 ms
+            // frame behind the loading bar.
+            if (z > 0) yield return (float)z / Blocks;
+            for (int x = 0; x < Blocks; x++) Block(root, batch, x, z, rng);
         }
         batch.Build();
+    }
+
+    private static void Block(Transform root, StaticBatch batch, int x, int z, Random rng)
+    {
+        var block = new GameObject($"Block {x},{z}", root);
+        BlockRoots[x + z * Blocks] = block;
+        // Pavements and lamps merge with the streets' (fewer draws); what stands on the block is the block's own.
+        PavementSlab(batch, x, z);
+        Lamps(batch, x, z);
+        var b = new StaticBatch(block.Transform);
+        if ((x, z) == CityPlan.Park) ParkBlock(b, x, z, rng);
+        else if ((x, z) == CityPlan.Yard) YardBlock(b, x, z);
+        else Buildings(b, x, z, rng);
+        b.Build();
+        SolidRoots[x + z * Blocks] = SolidsOf(block, root);
     }
 
     /// <summary>Moves the block's colliders onto an object of their own beside it.</summary>

@@ -18,15 +18,56 @@ public static class CityScene
 {
     public const string Name = SceneNames.Gameplay_City;
 
-    private static AudioClip? _music, _flash, _successSfx, _successMusic, _click;
+    // Synthesized once per process, on the thread pool while the loading screen waits (about 250 ms of work that had
+    // been one build step).
+    private static readonly Lazy<AudioClip> Music = new(static () => AudioSynth.MusicBed("City Cruise", bpm: 104f, transpose: 1));
+    private static readonly Lazy<AudioClip> Flash = new(static () => AudioSynth.Noise("Camera Flash", NoiseColor.White, 0.25f,
+        new Envelope(0.002f, 0.05f, 0.2f, 0.15f), highPassHz: 2500f, amplitude: 0.6f));
+    private static readonly Lazy<AudioClip> SuccessSfx = new(static () => AudioSynth.Arpeggio("Speed Camera Cash",
+        [AudioSynth.NoteFrequency(76), AudioSynth.NoteFrequency(83), AudioSynth.NoteFrequency(88)],
+        0.09f, Waveform.Square, new Envelope(0.005f, 0.05f, 0.5f, 0.2f), 0.35f));
+    private static readonly Lazy<AudioClip> SuccessMusic = new(static () => AudioSynth.MusicBed("Speed Camera Jingle", bpm: 128f, transpose: 5));
 
-    public static void Register() => GameScenes.RegisterPlayScene(Name, Build);
+    private const int PrepareFrames = 30;
+    private static readonly object PrepareLock = new();
+    private static Task? _preparing;
+    private static AudioClip? _click;
+
+    public static void Register()
+    {
+        GameScenes.RegisterPlayScene(Name, Build);
+        SceneManager.RegisterPreparation(Name, StartPreparing);
+    }
+
+    /// <summary>
+    /// Starts synthesizing the city's sounds and painting its road on the thread pool, side by side, with the props'
+    /// pictures and sounds; calling it again returns the same task. The build waits for it (not for the props).
+    /// </summary>
+    public static Task StartPreparing()
+    {
+        lock (PrepareLock)
+        {
+            _ = Props.CityPropAssets.StartPreparing();
+            return _preparing ??= Task.Run(static () => Parallel.Invoke(
+                static () => _ = Music.Value,
+                static () => _ = Flash.Value,
+                static () => _ = SuccessSfx.Value,
+                static () => _ = SuccessMusic.Value,
+                static () => _ = CityArt.Road));
+        }
+    }
 
     private static IEnumerator Build()
     {
+        // Started with the loading screen's wait, so normally done; a build that got here first waits a few
+        // frames behind its bar, then for the rest.
+        var preparing = StartPreparing();
+        for (int i = 0; i < PrepareFrames && !preparing.IsCompleted; i++) yield return 0f;
+        preparing.GetAwaiter().GetResult();
         Lighting.Apply();
         var world = new GameObject("City").Transform;
-        CityBlocks.Build(world);
+        var blocks = CityBlocks.Build(world);
+        while (blocks.MoveNext()) yield return 0.4f * (float)blocks.Current!;
         CityGates.Build(world);
         yield return 0.4f;
 
@@ -52,6 +93,8 @@ public static class CityScene
         var walkers = new GameObject("PadestriansParent");
         CityStreetLife.Pedestrians(walkers.Transform, city);
         city.PadestriansParent = walkers;
+        yield return 0.7f;
+
         var life = new GameObject("Street Life").Transform;
         CityStreetLife.Props(CityBlocks.SolidRoots);
         city.ObjectsToTweek.AddRange(CityStreetLife.Billboards(life));
@@ -82,17 +125,12 @@ public static class CityScene
             var child = new GameObject(name, go.Transform);
             return child.AddComponent(new AudioSource { Clip = clip, Loop = loop, Volume = volume, PlayOnAwake = playOnAwake, SpatialBlend = 0f });
         }
-        _music ??= AudioSynth.MusicBed("City Cruise", bpm: 104f, transpose: 1);
-        _flash ??= AudioSynth.Noise("Camera Flash", NoiseColor.White, 0.25f, new Envelope(0.002f, 0.05f, 0.2f, 0.15f), highPassHz: 2500f, amplitude: 0.6f);
-        _successSfx ??= AudioSynth.Arpeggio("Speed Camera Cash", [AudioSynth.NoteFrequency(76), AudioSynth.NoteFrequency(83), AudioSynth.NoteFrequency(88)],
-            0.09f, Waveform.Square, new Envelope(0.005f, 0.05f, 0.5f, 0.2f), 0.35f);
-        _successMusic ??= AudioSynth.MusicBed("Speed Camera Jingle", bpm: 128f, transpose: 5);
-        var music = Source("GameplayMusic", _music, loop: true, volume: 0.32f, playOnAwake: true);
+        var music = Source("GameplayMusic", Music.Value, loop: true, volume: 0.32f, playOnAwake: true);
         music.OutputGroup = Curbside.Game.Settings.GameMixer.Music;
         city.GameplayMusic = music;
-        city.FlashAudio = Source("FlashAudio", _flash, loop: false, volume: 0.8f);
-        city.SpeedCamSuccess_Sfx = Source("SpeedCamSuccess_Sfx", _successSfx, loop: false, volume: 0.7f);
-        var jingle = Source("SpeedCamSuccess_Music", _successMusic, loop: true, volume: 0.4f);
+        city.FlashAudio = Source("FlashAudio", Flash.Value, loop: false, volume: 0.8f);
+        city.SpeedCamSuccess_Sfx = Source("SpeedCamSuccess_Sfx", SuccessSfx.Value, loop: false, volume: 0.7f);
+        var jingle = Source("SpeedCamSuccess_Music", SuccessMusic.Value, loop: true, volume: 0.4f);
         jingle.OutputGroup = Curbside.Game.Settings.GameMixer.Music;
         city.SpeedCamSuccess_Music = jingle;
         _click ??= Frame.MenuSounds.Click;

@@ -23,12 +23,55 @@ public static class StuntsScene
 {
     public const string Name = SceneNames.Gameplay_Stunts;
 
-    private static AudioClip? _music, _fanfare, _horn, _failed, _chime;
+    // Synthesized once per process, with the track's pictures, on the thread pool while the loading screen waits
+    // (about 250 ms of work that had been one build step).
+    private static readonly Lazy<AudioClip> Music = new(static () => AudioSynth.MusicBed("Stunt Drive", bpm: 124f, transpose: 2));
+    private static readonly Lazy<AudioClip> Fanfare = new(static () => AudioSynth.Arpeggio("Stunt Fanfare",
+        [N(67), N(72), N(76), N(79), N(84), N(88)], 0.13f, Waveform.Square, new Envelope(0.01f, 0.08f, 0.5f, 0.3f), 0.3f));
+    private static readonly Lazy<AudioClip> Horn = new(static () => AudioSynth.Arpeggio("Finish Horn",
+        [N(60), N(64), N(60), N(64)], 0.22f, Waveform.Saw, new Envelope(0.01f, 0.05f, 0.8f, 0.1f), 0.3f));
+    private static readonly Lazy<AudioClip> Failed = new(static () => AudioSynth.Arpeggio("Failed",
+        [N(64), N(60), N(55), N(48)], 0.2f, Waveform.Triangle, new Envelope(0.01f, 0.1f, 0.6f, 0.3f), 0.4f));
+    private static readonly Lazy<AudioClip> Chime = new(static () => AudioSynth.Arpeggio("Checkpoint Chime",
+        [N(79), N(86)], 0.1f, Waveform.Sine, new Envelope(0.005f, 0.05f, 0.6f, 0.2f), 0.5f));
 
-    public static void Register() => GameScenes.RegisterPlayScene(Name, Build);
+    private const int PrepareFrames = 30;
+    private static readonly object PrepareLock = new();
+    private static Task? _preparing;
+
+    public static void Register()
+    {
+        GameScenes.RegisterPlayScene(Name, Build);
+        SceneManager.RegisterPreparation(Name, StartPreparing);
+    }
+
+    /// <summary>
+    /// Starts synthesizing the scene's sounds and painting its track on the thread pool, side by side; calling it again returns the same
+    /// task. The build waits for it, so a build that starts first only waits longer behind its loading bar.
+    /// </summary>
+    public static Task StartPreparing()
+    {
+        lock (PrepareLock)
+        {
+            return _preparing ??= Task.Run(static () => Parallel.Invoke(
+                static () => _ = Music.Value,
+                static () => _ = Fanfare.Value,
+                static () => _ = Horn.Value,
+                static () => _ = Failed.Value,
+                static () => _ = Chime.Value,
+                StuntArt.PaintAll));
+        }
+    }
+
+    private static float N(int note) => AudioSynth.NoteFrequency(note);
 
     private static IEnumerator Build()
     {
+        // Started with the loading screen's wait, so normally done; a build that got here first waits a few
+        // frames behind its bar, then for the rest.
+        var preparing = StartPreparing();
+        for (int i = 0; i < PrepareFrames && !preparing.IsCompleted; i++) yield return 0f;
+        preparing.GetAwaiter().GetResult();
         Lighting.Apply();
         new GameObject("Exterior_Obj").AddComponent<Exterior_Obj>();
         var sounds = Sounds(out var uiSounds);
@@ -42,7 +85,7 @@ public static class StuntsScene
         hud.Build();
         yield return 0.5f;
 
-        var hooks = new StuntTrackBuilder.Hooks(hud.Distance, _chime);
+        var hooks = new StuntTrackBuilder.Hooks(hud.Distance, Chime.Value);
         var missions = new Template[StuntEvents.Count];
         for (int i = 0; i < missions.Length; i++) missions[i] = Mission(StuntEvents.ById(i), hooks);
         manager.Missions = missions;
@@ -51,7 +94,23 @@ public static class StuntsScene
         // The same frame-rate watch as the parking lot: the fly-over gives it time to settle before the drive.
         Settings.AdaptiveQualityRig.Build();
         StuntAutopilot.CreateIfAsked();
+        yield return 0.8f;
+
+        manager.PreparedMission = PrepareMission(missions);
         yield return 1f;
+    }
+
+    /// <summary>
+    /// The selected event's track, made now and kept hidden until the manager starts: made at its start it cost the
+    /// scene's second frame about 30 ms, and its meshes were uploaded as they were first drawn.
+    /// </summary>
+    private static GameObject? PrepareMission(Template[] missions)
+    {
+        int selected = Curbside.Platform.Storage.Prefs.GetInt(ProgressKeys.CurrentSelectedStuntEvent);
+        if (selected < 0 || selected >= missions.Length) return null;
+        var mission = missions[selected].Instantiate(Vector3.Zero, Quaternion.Identity);
+        mission.SetActive(false);
+        return mission;
     }
 
     /// <summary>
@@ -80,17 +139,11 @@ public static class StuntsScene
         var go = new GameObject("Sounds");
         AudioSource Source(string name, AudioClip clip, bool loop, float volume, bool playOnAwake = false) =>
             new GameObject(name, go.Transform).AddComponent(new AudioSource { Clip = clip, Loop = loop, Volume = volume, PlayOnAwake = playOnAwake, SpatialBlend = 0f });
-        static float N(int note) => AudioSynth.NoteFrequency(note);
-        _music ??= AudioSynth.MusicBed("Stunt Drive", bpm: 124f, transpose: 2);
-        _fanfare ??= AudioSynth.Arpeggio("Stunt Fanfare", [N(67), N(72), N(76), N(79), N(84), N(88)], 0.13f, Waveform.Square, new Envelope(0.01f, 0.08f, 0.5f, 0.3f), 0.3f);
-        _horn ??= AudioSynth.Arpeggio("Finish Horn", [N(60), N(64), N(60), N(64)], 0.22f, Waveform.Saw, new Envelope(0.01f, 0.05f, 0.8f, 0.1f), 0.3f);
-        _failed ??= AudioSynth.Arpeggio("Failed", [N(64), N(60), N(55), N(48)], 0.2f, Waveform.Triangle, new Envelope(0.01f, 0.1f, 0.6f, 0.3f), 0.4f);
-        _chime ??= AudioSynth.Arpeggio("Checkpoint Chime", [N(79), N(86)], 0.1f, Waveform.Sine, new Envelope(0.005f, 0.05f, 0.6f, 0.2f), 0.5f);
-        var music = Source("GameplayMusic", _music, loop: true, volume: 0.35f, playOnAwake: true);
+        var music = Source("GameplayMusic", Music.Value, loop: true, volume: 0.35f, playOnAwake: true);
         music.OutputGroup = Curbside.Game.Settings.GameMixer.Music;
-        var fanfare = Source("FinishPoint_Music", _fanfare, loop: false, volume: 0.7f);
-        var horn = Source("FinishPoint_Horn", _horn, loop: false, volume: 0.6f);
-        var failed = Source("FailedAudio", _failed, loop: false, volume: 0.7f);
+        var fanfare = Source("FinishPoint_Music", Fanfare.Value, loop: false, volume: 0.7f);
+        var horn = Source("FinishPoint_Horn", Horn.Value, loop: false, volume: 0.6f);
+        var failed = Source("FailedAudio", Failed.Value, loop: false, volume: 0.7f);
         ui = Source("UI Sounds", MenuSounds.Click, loop: false, volume: 0.8f);
         return new SceneSounds(music, fanfare, horn, failed);
     }

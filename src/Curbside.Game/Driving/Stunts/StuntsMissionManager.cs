@@ -39,6 +39,12 @@ public sealed class StuntsMissionManager : MissionController
     /// <summary>Played as the car crosses the finish line.</summary>
     public AudioSource? FinishPoint_Horn;
 
+    /// <summary>
+    /// The selected event's mission, made hidden with the scene so that its track is built, and brought onto the
+    /// GPU, behind the loading screen; Start shows it instead of making it.
+    /// </summary>
+    public GameObject? PreparedMission;
+
     /// <summary>The mission made from the selected template.</summary>
     public GameObject? CurrentMission { get; private set; }
 
@@ -79,6 +85,11 @@ public sealed class StuntsMissionManager : MissionController
         int i = CurrentEvent;
         var template = i >= 0 && i < Missions.Length ? Missions[i] : null;
         if (template == null) Log.Error("No stunt mission for event " + i);
+        else if (PreparedMission.IsLive())
+        {
+            CurrentMission = PreparedMission;
+            CurrentMission!.SetActive(true);
+        }
         else CurrentMission = GameObject.Instantiate(template, Transform.Position, Transform.Rotation);
         ApplyNextEventRule();
         Prefs.SetInt(ProgressKeys.Hood_Cam_Value, 2);
