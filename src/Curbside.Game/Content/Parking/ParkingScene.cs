@@ -124,7 +124,12 @@ public static class ParkingScene
         cameraObject.Transform.Position = rig.Transform.Position;
         cameraObject.AddComponent(new Camera { FarClip = 500f, NearClip = 0.2f });
         cameraObject.AddComponent<AudioListener>();
-        manager.PlayerCamera = cameraObject.AddComponent(new DrivingCamera { CinematicRig = rig.Transform, Distance = 6.2f, Height = 2.6f, TopDownAllowed = true });
+        manager.PlayerCamera = cameraObject.AddComponent(new DrivingCamera
+        {
+            CinematicRig = rig.Transform, Distance = 6.2f, Height = 2.6f, TopDownAllowed = true,
+            // Behind a car in a bay the view stands between the neighbours: it keeps its distance by rising over their roofs.
+            Clearance = 2.5f,
+        });
         return rig;
     }
 
