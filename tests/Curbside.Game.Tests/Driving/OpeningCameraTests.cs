@@ -1,13 +1,15 @@
 using System.Numerics;
+using Curbside.Game.Content.Parking;
 using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
 using Curbside.Platform.Physics;
 
 namespace Curbside.Game.Tests.Driving;
 
 /// <summary>
 /// The opening of every parking event: the sweep in from beyond the bay, the wait for the engine and the first seconds
-/// of the drive out between the neighbours. The camera keeps its distance from every parked car and always sees the
-/// player's car.
+/// of the drive out between the neighbours. The camera keeps its distance from every parked car, never has the guide
+/// chevron right in front of it and always sees the player's car.
 /// </summary>
 public sealed class OpeningCameraTests
 {
@@ -32,6 +34,12 @@ public sealed class OpeningCameraTests
                 float distance = DistanceTo(box, at);
                 Assert.True(distance >= Room,
                     $"event {parkingEvent}, frame {frame}, {camera.View} view: camera at {at} is {distance:F2} m from the parked car at {box.Transform.Position}");
+            }
+            foreach (var guide in GameObject.FindObjectsOfType<GuideArrow>())
+            {
+                float near = Vector3.Distance(guide.Transform.Position, at);
+                Assert.False(guide.GetComponent<MeshRenderer>()!.Enabled && near < 2f,
+                    $"event {parkingEvent}, frame {frame}: the guide chevron is drawn {near:F2} m in front of the camera at {at}");
             }
             var car = ParkingGame.CarPosition + Vector3.UnitY * 1.3f; // the roof
             Assert.False(Physics.Linecast(at, car, out var hit) && hit.Rigidbody != ParkingGame.Car.Rigidbody,
