@@ -11,6 +11,8 @@ namespace Curbside.Desktop;
 /// afterwards, so no collection came for the rest of the drive and the dead buffers and the holes between the
 /// live ones stayed resident (about 20 MB in the parking lot). One compacting collection on the scene's first
 /// frame, which is a loading frame already, and a trim of the native heap, which keeps freed GL buffers, return it.
+/// The collection is the aggressive kind: a forced one kept the emptied regions committed (about 27 MB for 12 live)
+/// for the collections that never come.
 /// </summary>
 internal static class LoadingLeftovers
 {
@@ -21,10 +23,11 @@ internal static class LoadingLeftovers
         long start = Stopwatch.GetTimestamp();
         long before = GC.GetTotalMemory(forceFullCollection: false);
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         double collectMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         NativeHeap.Trim();
         Log.Info($"Loading leftovers: managed heap {before >> 20} -> {GC.GetTotalMemory(false) >> 20} MiB, " +
+                 $"committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB, " +
                  $"collection {collectMs:F1} ms, native trim {Stopwatch.GetElapsedTime(start).TotalMilliseconds - collectMs:F1} ms");
     }
 }

@@ -88,7 +88,10 @@ internal static class DesktopRun
         }
     }
 
-    public static Result Start(string? scene, int frames, params string[] extra)
+    public static Result Start(string? scene, int frames, params string[] extra) => Start(scene, frames, [], extra);
+
+    /// <summary>A run with screenshot and report and these environment variables set for the game.</summary>
+    public static Result Start(string? scene, int frames, (string Name, string Value)[] environment, params string[] extra)
     {
         var work = Path.Combine(Path.GetTempPath(), "curbside-smoke-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(work);
@@ -103,6 +106,7 @@ internal static class DesktopRun
             psi.ArgumentList.Add(scene);
         }
         foreach (var a in extra) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -25,4 +25,16 @@ internal static class GlEntryPoints
         Rlgl.DisableTexture();
         return true;
     }
+
+    /// <summary>glFinish: returns once the GL has done everything asked of it so far.</summary>
+    public static unsafe void Finish()
+    {
+        var f = Find("glad_glFinish");
+        if (f != IntPtr.Zero) ((delegate* unmanaged[Cdecl]<void>)f)();
+    }
+
+    /// <summary>glBlitFramebuffer from the bound read framebuffer to the bound draw framebuffer, nearest texel.</summary>
+    /// <remarks>The binding's own declaration of this function takes no arguments; raylib's takes these.</remarks>
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 }

@@ -40,7 +40,9 @@ public struct RenderStats
 /// <remarks>
 /// Quality: the scene image is the window size times the level's resolution scale, times sqrt(samples)
 /// for anti-aliasing (4x draws twice as wide and high: supersampling), then averaged or stretched onto
-/// the window. At exactly the window size it draws straight into the window. AA never relies on the
+/// the window. At exactly the window size it draws straight into the window; a smaller image is drawn in the
+/// window's lower-left corner on the window's own depth buffer and copied out to be stretched, so only a
+/// supersampled image has a depth buffer of its own. AA never relies on the
 /// window's MSAA flag, which would only add cost on top; open the window without it.
 /// Shadows: one shadow map for the sun, fitted round the camera out to the level's shadow distance;
 /// the pass is skipped when shadows are off. Static casters are drawn into a second map kept while the
@@ -85,7 +87,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly DrawList _opaque = new(), _transparent = new(), _casters = new(), _staticCasters = new();
 
     private RenderTexture2D _target;
-    private bool _hasTarget;
+    private bool _hasTarget, _targetHasDepth;
     private ShadowMap? _shadow, _staticShadow;
     private bool _staticShadowValid, _frameShadowValid;
     private long _frameShadowSignature;
@@ -155,9 +157,12 @@ public sealed class SceneRenderer : IDisposable
         }
 
         TargetSize(windowWidth, windowHeight, out int tw, out int th);
-        // At full size without supersampling the window itself is the target: no copy, no extra pass.
+        // At full size without supersampling the window itself is the target: no copy, no extra pass. A smaller
+        // image is drawn into the window's corner, on the window's own depth buffer, and copied out to be
+        // stretched; only a supersampled one, bigger than the window, needs a target with a depth buffer.
         bool direct = tw == windowWidth && th == windowHeight;
-        if (!direct) EnsureTarget(tw, th);
+        bool inWindow = !direct && tw <= windowWidth && th <= windowHeight;
+        if (!direct) EnsureTarget(tw, th, withDepth: !inWindow);
         else ReleaseTarget();
         float aspect = (float)windowWidth / windowHeight;
         var light = Light.Main;
@@ -179,12 +184,18 @@ public sealed class SceneRenderer : IDisposable
         if (_shadowsThisFrame) DrawShadowMap(ref stats);
 
         var clear = ToRl(camera.ClearColor);
-        if (direct)
+        if (direct || inWindow)
         {
-            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (direct) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            else Rlgl.Viewport(0, 0, tw, th);
             Raylib.ClearBackground(clear);
             Rlgl.DrawRenderBatchActive();
             DrawScene(camera, aspect, light, ref stats);
+            if (inWindow)
+            {
+                CopyWindowCorner(tw, th);
+                Blit(tw, th, windowWidth, windowHeight);
+            }
         }
         else
         {
@@ -214,22 +225,49 @@ public sealed class SceneRenderer : IDisposable
 
     /// <remarks>
     /// The adaptive quality steps the image size up and down every second or so while it settles. A target big
-    /// enough is kept and drawn into in part: the software GL frees a deleted target's pixels only once later
-    /// frames let go of it, so making one per step held two or three 1080p targets at once (up to 14 MB more).
+    /// enough is kept and drawn into in part: the software GL frees a deleted target's pixels only once the work
+    /// in flight lets go of it, so making one per step held two or three 1080p targets at once (up to 14 MB more).
     /// </remarks>
-    private void EnsureTarget(int w, int h)
+    private void EnsureTarget(int w, int h, bool withDepth)
     {
-        if (_hasTarget && SceneTargetSize.Keeps(_target.Texture.Width, _target.Texture.Height, w, h)) return;
+        if (_hasTarget && _targetHasDepth == withDepth && SceneTargetSize.Keeps(_target.Texture.Width, _target.Texture.Height, w, h)) return;
         if (_hasTarget)
         {
             Raylib.UnloadRenderTexture(_target);
-            TrimSoon();
+            GiveBackReleased();
         }
-        _target = Raylib.LoadRenderTexture(w, h);
+        _target = withDepth ? Raylib.LoadRenderTexture(w, h) : LoadColourTarget(w, h);
+        _targetHasDepth = withDepth;
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         // Clamped, so the filter at the window's edge does not pull in the opposite edge.
         Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         _hasTarget = true;
+    }
+
+    /// <summary>A target of colour alone, for an image drawn in the window's corner on the window's depth buffer.</summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int w, int h)
+    {
+        const PixelFormat Rgba = PixelFormat.UncompressedR8G8B8A8;
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Raylib_cs.Texture2D { Id = Rlgl.LoadTexture(null, w, h, Rgba, 1), Width = w, Height = h, Mipmaps = 1, Format = Rgba };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id)) Log.Error($"Scene image of {w} x {h} could not be made");
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
+
+    /// <summary>Copies the image drawn in the window's lower-left corner into the target, to be stretched over the window.</summary>
+    private void CopyWindowCorner(int w, int h)
+    {
+        const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+        const int ColorBufferBit = 0x4000;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _target.Id);
+        GlEntryPoints.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     /// <summary>Drawing straight into the window needs no target: the top level at 1080p would keep 13 MB for nothing.</summary>
@@ -238,20 +276,31 @@ public sealed class SceneRenderer : IDisposable
         if (!_hasTarget) return;
         Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
-        TrimSoon();
+        GiveBackReleased();
     }
 
-    /// <summary>The software GL frees a deleted target's pixels once the frames in flight let go of it: trim after those.</summary>
-    private void TrimSoon() => _trimAtFrame = _frame + TrimDelayFrames;
+    /// <summary>
+    /// The software GL frees a deleted target's or map's pixels once the work in flight lets go of them: finish
+    /// that work and trim, so the memory is back before the next quality step's images are made (the GL clears
+    /// a new one, so it is resident at once), and trim again a few frames later for what is let go after.
+    /// </summary>
+    private void GiveBackReleased()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlEntryPoints.Finish();
+        NativeHeap.Trim();
+        _trimAtFrame = _frame + TrimDelayFrames;
+    }
 
     private bool PrepareShadowMaps()
     {
         int size = _queue.Shadow.MapSize;
         if (_shadow == null || _shadow.Size != size)
         {
-            if (_shadow != null) TrimSoon();
+            bool replacing = _shadow != null;
             _shadow?.Dispose();
             _staticShadow?.Dispose();
+            if (replacing) GiveBackReleased();
             _shadow = new ShadowMap(size);
             // Made when a scene first has static casters to keep: a showroom of cars needs none.
             _staticShadow = null;

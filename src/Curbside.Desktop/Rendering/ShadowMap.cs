@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Curbside.Platform.Core;
 using Raylib_cs;
 
@@ -17,8 +16,7 @@ internal sealed class ShadowMap : IDisposable
         Size = size;
         Fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(Fbo);
-        DepthTexture = Rlgl.LoadTextureDepth(size, size, false);
-        UseSixteenBitDepth(DepthTexture, size);
+        DepthTexture = LoadSixteenBitDepth(size);
         Rlgl.TextureParameters(DepthTexture, MinFilter, Nearest);
         Rlgl.TextureParameters(DepthTexture, MagFilter, Nearest);
         Rlgl.TextureParameters(DepthTexture, WrapS, ClampToEdge);
@@ -42,28 +40,30 @@ internal sealed class ShadowMap : IDisposable
     {
         Rlgl.BindFramebuffer(ReadFramebuffer, Fbo);
         Rlgl.BindFramebuffer(DrawFramebuffer, target.Fbo);
-        BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
+        GlEntryPoints.BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
         Rlgl.DisableFramebuffer();
     }
 
     /// <summary>
-    /// Raylib lets the driver pick the depth format, which is 32 bits a texel in software; 16 bits resolve
-    /// 4 mm over the sun's 250 m box, far finer than the bias, at half the memory and copying.
+    /// Raylib's depth texture takes the driver's format, 32 bits a texel in software; 16 bits resolve 4 mm over
+    /// the sun's 250 m box, far finer than the bias, at half the memory and copying. Made at 16 bits from the
+    /// start: the software GL clears a new texture's memory, so a 32-bit one re-specified after would leave
+    /// 16 MB touched and freed at each quality step that changes the map's size.
     /// </summary>
-    private static unsafe void UseSixteenBitDepth(uint texture, int size)
+    private static unsafe uint LoadSixteenBitDepth(int size)
     {
         const uint Texture2D = 0x0DE1, DepthComponent16 = 0x81A5, DepthComponent = 0x1902, UnsignedShort = 0x1403;
+        var genTextures = GlEntryPoints.Find("glad_glGenTextures");
         var texImage2D = GlEntryPoints.Find("glad_glTexImage2D");
-        if (texImage2D == IntPtr.Zero) return;
+        if (genTextures == IntPtr.Zero || texImage2D == IntPtr.Zero) return Rlgl.LoadTextureDepth(size, size, false);
+        uint texture = 0;
+        ((delegate* unmanaged[Cdecl]<int, uint*, void>)genTextures)(1, &texture);
         Rlgl.EnableTexture(texture);
         ((delegate* unmanaged[Cdecl]<uint, int, int, int, int, int, uint, uint, void*, void>)texImage2D)(
             Texture2D, 0, (int)DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
         Rlgl.DisableTexture();
+        return texture;
     }
-
-    // The binding's own declaration of this function takes no arguments; raylib's takes these.
-    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Curbside.Game.Frame;
 using Curbside.Platform.Core;
+using Curbside.Platform.Rendering;
 using Curbside.Platform.Storage;
 using Curbside.Platform.UI;
 
@@ -8,7 +9,7 @@ namespace Curbside.Game.Content.Frame;
 
 /// <summary>
 /// Developer aid for screenshots, off unless CURBSIDE_DEV_SCRIPT is set: at given frames it presses a button by
-/// object name writes a progress key or asks the scene loader for a scene, e.g. "1:fullscreen:on;200:press:Play Button;260:set:TotalCash=5;300:setstr:StuntsLevel0=01:30".
+/// object name writes a progress key or asks the scene loader for a scene, e.g. "1:fullscreen:on;200:press:Play Button;240:quality:3;260:set:TotalCash=5;300:setstr:StuntsLevel0=01:30".
 /// </summary>
 public sealed class DevScript : Component
 {
@@ -63,6 +64,10 @@ public sealed class DevScript : Component
                 break;
             case "fullscreen":
                 Screen.FullScreen = argument == "on";
+                break;
+            case "quality":
+                // With CURBSIDE_QUALITY_LEVEL holding a level, steps it as the adaptive controller would.
+                if (int.TryParse(argument, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) QualitySettings.SetLevel(level);
                 break;
             case "load":
                 if (LoadingManager.instance.IsLive()) LoadingManager.instance.LoadScene(argument);
