@@ -238,6 +238,9 @@ public static class ParkingLot
     {
         batch.Add(ParkingArt.Trunk, ParkingArt.Pole, new Vector3(at.X, 1.2f, at.Y), Quaternion.Identity, new Vector3(2f, 2.4f, 2f));
         batch.Add(ParkingArt.Leaves, ParkingArt.Sphere, new Vector3(at.X, 3.3f, at.Y), Quaternion.Identity, new Vector3(1.8f, 1.6f, 1.8f));
+        // The trunk and crown are solid, so the camera swinging round a car by the hedge stays out of the leaves.
+        batch.Solid("Tree", new Vector3(at.X, 1.2f, at.Y), new Vector3(0.36f, 2.4f, 0.36f));
+        batch.Solid("Tree Crown", new Vector3(at.X, 3.3f, at.Y), new Vector3(3.2f, 3f, 3.2f));
     }
 
     private static void Barrier(StaticBatch batch, Vector2 at, float yaw)
