@@ -8,13 +8,16 @@ namespace Curbside.Game.Tests.Driving;
 
 /// <summary>
 /// The opening of every parking event: the sweep in from beyond the bay, the wait for the engine and the first seconds
-/// of the drive out between the neighbours. The camera keeps its distance from every parked car, never has the guide
-/// chevron right in front of it and always sees the player's car.
+/// of the drive out between the neighbours. The camera keeps its distance from every parked car and lamp post, never
+/// has the guide chevron right in front of it and always sees the player's car.
 /// </summary>
 public sealed class OpeningCameraTests
 {
     // Nearer than this a parked car fills a corner of the screen (a van beside the bay behind the car did).
     private const float Room = 2.3f;
+
+    // A lamp post nearer than this is a grey bar across a corner: the camera keeps its 2.5 m from those too.
+    private const float LampRoom = 2.45f;
 
     public static TheoryData<int> Events() => [.. Enumerable.Range(0, Curbside.Game.Definitions.ParkingEvents.Count)];
 
@@ -24,7 +27,8 @@ public sealed class OpeningCameraTests
     {
         using var game = new ParkingGame(parkingEvent);
         var camera = ParkingGame.Manager.PlayerCamera!;
-        var parked = ParkedCars();
+        var parked = Named("Parked Car");
+        var lamps = Named("Lamp");
         int frame = 0;
         bool Check()
         {
@@ -34,6 +38,12 @@ public sealed class OpeningCameraTests
                 float distance = DistanceTo(box, at);
                 Assert.True(distance >= Room,
                     $"event {parkingEvent}, frame {frame}, {camera.View} view: camera at {at} is {distance:F2} m from the parked car at {box.Transform.Position}");
+            }
+            foreach (var lamp in lamps)
+            {
+                float distance = DistanceTo(lamp, at);
+                Assert.True(distance >= LampRoom,
+                    $"event {parkingEvent}, frame {frame}, {camera.View} view: camera at {at} is {distance:F2} m from the lamp post at {lamp.Transform.Position}");
             }
             foreach (var guide in GameObject.FindObjectsOfType<GuideArrow>())
             {
@@ -58,11 +68,11 @@ public sealed class OpeningCameraTests
         Assert.True(frame > 60 * 9, $"event {parkingEvent}: the drive stopped after {frame} frames");
     }
 
-    private static List<BoxCollider> ParkedCars()
+    private static List<BoxCollider> Named(string name)
     {
         var list = new List<BoxCollider>();
         foreach (var box in GameObject.FindObjectsOfType<BoxCollider>())
-            if (!box.IsTrigger && box.Enabled && box.GameObject.Name == "Parked Car") list.Add(box);
+            if (!box.IsTrigger && box.Enabled && box.GameObject.Name == name) list.Add(box);
         Assert.NotEmpty(list);
         return list;
     }

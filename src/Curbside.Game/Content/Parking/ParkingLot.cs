@@ -206,7 +206,8 @@ public static class ParkingLot
     {
         foreach (var m in new[] { ParkingArt.LampGlow, ParkingArt.Cone, ParkingArt.ConeBand, ParkingArt.Pavement, ParkingArt.Kerb }) batch.NoShadows(m);
         for (float x = -24f; x <= 24f; x += 12f) Lamp(batch, new Vector2(x, (HedgeSouth + HedgeNorth) / 2f), 0f);
-        for (float x = -36f; x <= 30f; x += 15f) Lamp(batch, new Vector2(x, LotSouth + 0.4f), 0f);
+        // Between the lines the first and angled-bay events start on, so neither opening view has a pole beside it.
+        for (float x = -37.5f; x <= 30f; x += 15f) Lamp(batch, new Vector2(x, LotSouth + 0.4f), 0f);
         for (float z = -18f; z <= 16f; z += 17f) Lamp(batch, new Vector2(LotEast - 0.2f, z), 270f);
         foreach (var crown in TreeCrowns()) Tree(batch, new Vector2(crown.X, crown.Z));
 
