@@ -27,7 +27,8 @@ public sealed class CinematicFieldOfView : Component
 /// view is allowed, 3 looks straight down on the car before the cycle comes round. After the car has
 /// reversed for a moment the chase views swing round to look back over it, and forward again once it drives
 /// on. No view but the hood's ever stands inside solid geometry: a sphere is cast from the car to where the
-/// view would be, and the camera is pulled in to where it stops, easing back out once the way is clear. The
+/// view would be, and the camera is pulled in to where it stops, easing back out once the way is clear; where a
+/// scene asks for room (<see cref="Clearance"/>) the view also rises over what stands too close to it. The
 /// object this sits on is moved; <see cref="CameraObject"/> is where the drawing camera is.
 /// </summary>
 public sealed class DrivingCamera : Component
