@@ -27,7 +27,8 @@ public sealed class CinematicFieldOfView : Component
 /// view is allowed, 3 looks straight down on the car before the cycle comes round. After the car has
 /// reversed for a moment the chase views swing round to look back over it, and forward again once it drives
 /// on. No view but the hood's ever stands inside solid geometry: a sphere is cast from the car to where the
-/// view would be, and the camera is pulled in to where it stops, easing back out once the way is clear. The
+/// view would be, and the camera is pulled in to where it stops, easing back out once the way is clear; where a
+/// scene asks for room (<see cref="Clearance"/>) the view also rises over what stands too close to it. The
 /// object this sits on is moved; <see cref="CameraObject"/> is where the drawing camera is.
 /// </summary>
 public sealed class DrivingCamera : Component
@@ -35,8 +36,8 @@ public sealed class DrivingCamera : Component
     public const float FarDistanceOffset = 4f, FarHeightOffset = 1f;
 
     private Vector3 _lastTarget;
-    private float _height, _speed, _yaw, _reverseClock, _forwardClock, _reach = float.PositiveInfinity;
-    private bool _placed, _lookingBack;
+    private float _height, _speed, _yaw, _reverseClock, _forwardClock, _lift, _reach = float.PositiveInfinity;
+    private bool _placed, _lookingBack, _easingOut;
     private CameraView _view;
     private Rigidbody? _targetBody;
     private Transform? _bodyOf;
@@ -87,6 +88,16 @@ public sealed class DrivingCamera : Component
 
     /// <summary>Height over the car's origin the clearance cast starts from: above the roof, so a neighbour's roof does not pull the view in.</summary>
     public float CastHeight { get; set; } = 2.4f;
+
+    /// <summary>
+    /// Room the view keeps round itself (0: none). Where the view would stand nearer than this to something solid
+    /// (a parked van beside the chase view), it rises until it is clear, over the neighbour's roof rather than
+    /// against its side; the ground counts too, so the view never hangs lower than this.
+    /// </summary>
+    public float Clearance { get; set; }
+
+    /// <summary>How far the view may rise to keep its <see cref="Clearance"/>; where no height up to it is clear the view holds the rise it has.</summary>
+    public float MaxLift { get; set; } = 4f;
 
     /// <summary>How quickly a pulled-in camera eases back out once the way is clear (per second).</summary>
     public float ReleaseSmoothing { get; set; } = 2.5f;
@@ -242,6 +253,7 @@ public sealed class DrivingCamera : Component
     public void Snap()
     {
         _placed = false;
+        _easingOut = false;
         _lookingBack = false;
         _reverseClock = _forwardClock = 0f;
     }
@@ -296,6 +308,7 @@ public sealed class DrivingCamera : Component
                 wanted = Chase(here, dt);
                 break;
         }
+        wanted.Y += Lift(wanted, target, dt);
         _placed = true;
         t.Position = KeepClear(here + Vector3.UnitY * CastHeight, wanted, target, dt);
         if (_view == CameraView.TopDown) t.LookAt(focus, Direction(_yaw));
@@ -360,9 +373,48 @@ public sealed class DrivingCamera : Component
             free = MathF.Max(hit.Distance - 0.05f, 0f);
         PulledIn = free < full - 0.01f;
         bool snap = !_placed || float.IsPositiveInfinity(_reach);
-        _reach = snap || free < _reach ? free : _reach + (free - _reach) * (1f - MathF.Exp(-ReleaseSmoothing * dt));
+        // Only a view that was pulled in eases back out: one that was not follows its spot however fast that moves
+        // away, or it would trail along the line from the car, nearer the neighbours than the spot it was given.
+        _reach = snap || free < _reach || !_easingOut ? free : _reach + (free - _reach) * (1f - MathF.Exp(-ReleaseSmoothing * dt));
         _reach = MathF.Min(_reach, free);
+        _easingOut = PulledIn || (_easingOut && _reach < free - 0.01f);
         return origin + direction * _reach;
+    }
+
+    private const float LiftStep = 0.25f;
+
+    /// <summary>
+    /// How far <paramref name="wanted"/> must rise to keep <see cref="Clearance"/> from everything but the car: the lowest
+    /// height, up a ladder of steps and then halving the last, where a sphere of that radius is clear, so the rise
+    /// follows a roof's edge smoothly. It comes at once and eases off once the view has passed what it rose over.
+    /// </summary>
+    private float Lift(Vector3 wanted, Transform target, float dt)
+    {
+        if (Clearance <= 0f || _view == CameraView.Hood) return _lift = 0f;
+        float need = 0f;
+        var body = BodyOf(target);
+        const QueryTriggerInteraction solids = QueryTriggerInteraction.Ignore;
+        if (Physics.Physics.CheckSphere(wanted, Clearance, CollisionMask, solids, body))
+        {
+            // With no clear height (a lamp post close beside, all the way up) the view holds the height it has.
+            need = _lift;
+            for (float rise = LiftStep; rise <= MaxLift + 1e-3f; rise += LiftStep)
+            {
+                if (Physics.Physics.CheckSphere(wanted + Vector3.UnitY * rise, Clearance, CollisionMask, solids, body)) continue;
+                // Clear here, not a step lower: halve the step a few times to find the lowest clear height between.
+                float low = rise - LiftStep, high = rise;
+                for (int i = 0; i < 4; i++)
+                {
+                    float mid = (low + high) / 2f;
+                    if (Physics.Physics.CheckSphere(wanted + Vector3.UnitY * mid, Clearance, CollisionMask, solids, body)) low = mid;
+                    else high = mid;
+                }
+                need = high;
+                break;
+            }
+        }
+        _lift = !_placed || need > _lift ? need : _lift + (need - _lift) * (1f - MathF.Exp(-ReleaseSmoothing * dt));
+        return _lift;
     }
 
     private Vector3 Framing(Vector3 from, Vector3 focus)

@@ -52,6 +52,40 @@ public sealed class CameraInTheLotTests
             $"the completion view at {from} looks at a wall ('{hit.Collider?.Name}') instead of the car");
     }
 
+    [Theory]
+    [InlineData(1)] // into a bay by the hedge
+    [InlineData(4)] // reversing out from beside the hedge, the view swinging round
+    [InlineData(7)] // parallel parking past the hedge's far side
+    public void The_camera_never_enters_a_trees_crown(int parkingEvent)
+    {
+        using var game = new ParkingGame(parkingEvent);
+        var camera = ParkingGame.Manager.PlayerCamera!;
+        var crowns = ParkingLot.TreeCrowns().ToArray();
+        int frame = 0;
+        bool Check()
+        {
+            var p = camera.Transform.Position;
+            foreach (var crown in crowns)
+                Assert.True(Vector3.Distance(p, crown) >= ParkingLot.CrownRadius,
+                    $"event {parkingEvent}, frame {frame}: camera at {p} in the crown of the tree at {crown}");
+            frame++;
+            return ParkingGame.Manager.IsComplete;
+        }
+
+        for (int i = 0; i < 180; i++)
+        {
+            game.Game.Frames(1);
+            Check();
+        }
+        game.StartEngine();
+        Assert.True(game.DriveUntil(Check, 150f), $"event {parkingEvent} not completed");
+        for (int i = 0; i < 600; i++)
+        {
+            game.Game.Frames(1);
+            Check();
+        }
+    }
+
     private static List<BoxCollider> Solids()
     {
         var player = ParkingGame.Manager.currentPlayer!.Transform;

@@ -14,7 +14,8 @@ public class AllocationTests
     {
         var s = new DriveScene(step).City(40f); // slow enough to circle tightly
         s.Car.GameObject.AddComponent<CarPlayerInput>();
-        new GameObject("Camera").AddComponent(new DrivingCamera { Target = s.Car.Transform });
+        // Room asked for, as the lot asks: the ground and the posts make it climb its ladder of heights.
+        new GameObject("Camera").AddComponent(new DrivingCamera { Target = s.Car.Transform, Clearance = 2.5f });
         for (int i = 0; i < 3; i++)
         {
             var other = new GameObject("Traffic") { };

@@ -119,6 +119,30 @@ public class CameraClearanceTests
     }
 
     [Fact]
+    public void With_room_asked_for_a_van_beside_the_chase_view_lifts_it_over_the_roof_and_it_settles_back_once_past()
+    {
+        var (scene, camera) = Rig();
+        camera.Clearance = 2.5f;
+        // A tall van in the next bay, its back level with the chase view: 1.75 m to the side of it, just under it.
+        var van = Wall(new Vector3(2.7f, 1.125f, -5.5f), new Vector3(1.9f, 2.25f, 4.6f));
+        scene.Host.Seconds(1f);
+
+        var p = camera.Transform.Position;
+        var box = van.GetComponent<BoxCollider>()!;
+        float room = (Vector3.Max(Vector3.Abs(p - van.Transform.Position) - box.Size / 2f, Vector3.Zero)).Length();
+        Assert.True(room > 2.45f, $"camera at {p} is {room:0.00} m from the van");
+        Assert.True(p.Y > 3.8f, $"camera at {p} went round the van instead of over it");
+        Assert.InRange(-p.Z, 5.5f, 6.5f);
+
+        // Driven on out of the bay, the view comes back down to its own height.
+        scene.Keys.Hold(Key.W);
+        scene.Host.Seconds(1.5f);
+        scene.Keys.Release(Key.W);
+        scene.Host.Seconds(4f);
+        Assert.InRange(camera.Transform.Position.Y - scene.Car.Transform.Position.Y, 2.3f, 2.9f);
+    }
+
+    [Fact]
     public void The_swing_round_goes_beside_the_car_not_through_it()
     {
         var (scene, camera) = Rig();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Game.Definitions;
+using Curbside.Platform.Core;
 using Curbside.Platform.Rendering;
 
 namespace Curbside.Game.Content.Cars;
@@ -36,20 +37,16 @@ public static class CarAssets
     private static readonly Lazy<Mesh> FlameMesh = new(() => MeshFactory.Capsule(0.045f, 0.34f, 12, 4, Axis.Z, "Flame"));
     private static readonly Lazy<Mesh> CabinLampMesh = new(() => MeshFactory.Box(new Vector3(0.22f, 0.02f, 0.1f), name: "Cabin Lamp"));
 
-    private static readonly object PrepareLock = new();
-    private static Task? _preparing;
+    private static readonly StartOnce Preparing = new(PrepareAll);
 
     /// <summary>
     /// Starts making every texture and mesh on the thread pool, side by side, so a launch can open its window
     /// meanwhile. Calling it again does nothing.
     /// </summary>
-    public static Task StartPreparing()
-    {
-        lock (PrepareLock) return _preparing ??= Task.Run(PrepareAll);
-    }
+    public static Task StartPreparing() => Preparing.Start();
 
     /// <summary>Makes every texture and mesh (or waits for <see cref="StartPreparing"/> to); the first catalogue of a process calls it.</summary>
-    public static void Prepare() => StartPreparing().GetAwaiter().GetResult();
+    public static void Prepare() => Preparing.Wait();
 
     private static void PrepareAll()
     {

@@ -206,9 +206,10 @@ public static class ParkingLot
     {
         foreach (var m in new[] { ParkingArt.LampGlow, ParkingArt.Cone, ParkingArt.ConeBand, ParkingArt.Pavement, ParkingArt.Kerb }) batch.NoShadows(m);
         for (float x = -24f; x <= 24f; x += 12f) Lamp(batch, new Vector2(x, (HedgeSouth + HedgeNorth) / 2f), 0f);
-        for (float x = -36f; x <= 30f; x += 15f) Lamp(batch, new Vector2(x, LotSouth + 0.4f), 0f);
+        // Between the lines the first and angled-bay events start on, so neither opening view has a pole beside it.
+        for (float x = -37.5f; x <= 30f; x += 15f) Lamp(batch, new Vector2(x, LotSouth + 0.4f), 0f);
         for (float z = -18f; z <= 16f; z += 17f) Lamp(batch, new Vector2(LotEast - 0.2f, z), 270f);
-        for (float x = -18f; x <= 24f; x += 12f) Tree(batch, new Vector2(x, (HedgeSouth + HedgeNorth) / 2f));
+        foreach (var crown in TreeCrowns()) Tree(batch, new Vector2(crown.X, crown.Z));
 
         // Barriers across the foot of each side road, and at the lot's corners.
         for (int i = 0; i < 3; i++)
@@ -234,10 +235,22 @@ public static class ParkingLot
         batch.Solid("Lamp", new Vector3(at.X, 3f, at.Y), new Vector3(0.26f, 6f, 0.26f));
     }
 
+    /// <summary>How far a tree's crown reaches round its middle.</summary>
+    public const float CrownRadius = 1.8f;
+
+    /// <summary>The middles of the crowns of the trees along the hedge.</summary>
+    public static IEnumerable<Vector3> TreeCrowns()
+    {
+        for (float x = -18f; x <= 24f; x += 12f) yield return new Vector3(x, 3.3f, (HedgeSouth + HedgeNorth) / 2f);
+    }
+
     private static void Tree(StaticBatch batch, Vector2 at)
     {
         batch.Add(ParkingArt.Trunk, ParkingArt.Pole, new Vector3(at.X, 1.2f, at.Y), Quaternion.Identity, new Vector3(2f, 2.4f, 2f));
-        batch.Add(ParkingArt.Leaves, ParkingArt.Sphere, new Vector3(at.X, 3.3f, at.Y), Quaternion.Identity, new Vector3(1.8f, 1.6f, 1.8f));
+        batch.Add(ParkingArt.Leaves, ParkingArt.Sphere, new Vector3(at.X, 3.3f, at.Y), Quaternion.Identity, new Vector3(CrownRadius, 1.6f, CrownRadius));
+        // The trunk and crown are solid, so the camera swinging round a car by the hedge stays out of the leaves.
+        batch.Solid("Tree", new Vector3(at.X, 1.2f, at.Y), new Vector3(0.36f, 2.4f, 0.36f));
+        batch.Solid("Tree Crown", new Vector3(at.X, 3.3f, at.Y), new Vector3(3.2f, 3f, 3.2f));
     }
 
     private static void Barrier(StaticBatch batch, Vector2 at, float yaw)

@@ -13,6 +13,9 @@ public sealed class GuideArrow : Component
 
     public float Height = 2.1f;
 
+    /// <summary>Nearer the camera than this the chevron is hidden.</summary>
+    public const float NearView = 2.5f;
+
     private MeshRenderer? _renderer;
 
     protected override void OnEnable() => _renderer = GetComponent<MeshRenderer>();
@@ -27,6 +30,12 @@ public sealed class GuideArrow : Component
         var to = Spot - from;
         to.Y = 0f;
         Transform.Position = from + new Vector3(0, Height, 0);
+        // A view swinging round the car passes the chevron: right in front of the lens it would fill the screen.
+        if (Camera.Main is { } view && Vector3.DistanceSquared(view.Transform.Position, Transform.Position) < NearView * NearView)
+        {
+            if (_renderer != null) _renderer.Enabled = false;
+            return;
+        }
         if (to.LengthSquared() > 0.01f) Transform.Rotation = Transform.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
     }
 }
@@ -41,7 +50,8 @@ public sealed class CinematicRigMotion : Component
     public const float SweepSeconds = 2.5f;
 
     public float FollowDistance = 7f;
-    public float FollowHeight = 3f;
+    // Well over the neighbours' roofs: a car starts in a bay, and from lower down the van beside it fills a corner.
+    public float FollowHeight = 4.2f;
     // High enough to look down over the neighbours into the bay.
     public float OrbitRadius = 8.5f;
     public float OrbitHeight = 6f;

@@ -34,8 +34,12 @@ public static class ParkingScene
         [AudioSynth.NoteFrequency(67), AudioSynth.NoteFrequency(72), AudioSynth.NoteFrequency(76), AudioSynth.NoteFrequency(79), AudioSynth.NoteFrequency(84)],
         0.14f, Waveform.Square, new Envelope(0.01f, 0.08f, 0.5f, 0.3f), 0.3f));
 
-    private static readonly object PrepareLock = new();
-    private static Task? _preparing;
+    private static readonly StartOnce Preparing = new(static () => Parallel.Invoke(
+        static () => _ = Music.Value,
+        static () => _ = Tune.Value,
+        static () => _ = Fanfare.Value,
+        static () => _ = ParkingArt.AsphaltTexture,
+        static () => _ = Frame.MenuArt.Road));
 
     public static void Register() => GameScenes.RegisterPlayScene(Name, Build);
 
@@ -44,18 +48,7 @@ public static class ParkingScene
     /// by side, so a launch straight into the lot does that while its window opens. Calling it again does nothing;
     /// the build takes whatever is ready and waits for (or makes) the rest.
     /// </summary>
-    public static Task StartPreparing()
-    {
-        lock (PrepareLock)
-        {
-            return _preparing ??= Task.Run(static () => Parallel.Invoke(
-                static () => _ = Music.Value,
-                static () => _ = Tune.Value,
-                static () => _ = Fanfare.Value,
-                static () => _ = ParkingArt.AsphaltTexture,
-                static () => _ = Frame.MenuArt.Road));
-        }
-    }
+    public static Task StartPreparing() => Preparing.Start();
 
     private static IEnumerator Build()
     {
@@ -124,7 +117,12 @@ public static class ParkingScene
         cameraObject.Transform.Position = rig.Transform.Position;
         cameraObject.AddComponent(new Camera { FarClip = 500f, NearClip = 0.2f });
         cameraObject.AddComponent<AudioListener>();
-        manager.PlayerCamera = cameraObject.AddComponent(new DrivingCamera { CinematicRig = rig.Transform, Distance = 6.2f, Height = 2.6f, TopDownAllowed = true });
+        manager.PlayerCamera = cameraObject.AddComponent(new DrivingCamera
+        {
+            CinematicRig = rig.Transform, Distance = 6.2f, Height = 2.6f, TopDownAllowed = true,
+            // Behind a car in a bay the view stands between the neighbours: it keeps its distance by rising over their roofs.
+            Clearance = 2.5f,
+        });
         return rig;
     }
 

@@ -1,3 +1,5 @@
+using Curbside.Platform.Core;
+
 namespace Curbside.Game.Content.City.Props;
 
 /// <summary>
@@ -6,22 +8,15 @@ namespace Curbside.Game.Content.City.Props;
 /// </summary>
 public static class CityPropAssets
 {
-    private static readonly object PrepareLock = new();
-    private static Task? _preparing;
+    private static readonly StartOnce Preparing = new(static () => Parallel.Invoke(
+        static () => _ = AdvertPictures.Cola,
+        static () => _ = AdvertPictures.Tyres,
+        static () => _ = AdvertPictures.Holidays,
+        static () => _ = PedestrianFigures.MenShouts,
+        static () => _ = PedestrianFigures.WomenShouts,
+        PropArt.PaintAll,
+        BrokenPieces.MakeSounds));
 
     /// <summary>Starts the work; calling it again does nothing. Anything asked for before it is done is made on the spot.</summary>
-    public static Task StartPreparing()
-    {
-        lock (PrepareLock)
-        {
-            return _preparing ??= Task.Run(static () => Parallel.Invoke(
-                static () => _ = AdvertPictures.Cola,
-                static () => _ = AdvertPictures.Tyres,
-                static () => _ = AdvertPictures.Holidays,
-                static () => _ = PedestrianFigures.MenShouts,
-                static () => _ = PedestrianFigures.WomenShouts,
-                PropArt.PaintAll,
-                BrokenPieces.MakeSounds));
-        }
-    }
+    public static Task StartPreparing() => Preparing.Start();
 }
