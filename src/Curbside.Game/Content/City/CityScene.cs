@@ -29,8 +29,6 @@ public static class CityScene
     private static readonly Lazy<AudioClip> SuccessMusic = new(static () => AudioSynth.MusicBed("Speed Camera Jingle", bpm: 128f, transpose: 5));
 
     private const int PrepareFrames = 30;
-    private static readonly object PrepareLock = new();
-    private static Task? _preparing;
     private static AudioClip? _click;
 
     public static void Register()
@@ -45,17 +43,16 @@ public static class CityScene
     /// </summary>
     public static Task StartPreparing()
     {
-        lock (PrepareLock)
-        {
-            _ = Props.CityPropAssets.StartPreparing();
-            return _preparing ??= Task.Run(static () => Parallel.Invoke(
-                static () => _ = Music.Value,
-                static () => _ = Flash.Value,
-                static () => _ = SuccessSfx.Value,
-                static () => _ = SuccessMusic.Value,
-                static () => _ = CityArt.Road));
-        }
+        _ = Props.CityPropAssets.StartPreparing();
+        return Preparing.Start();
     }
+
+    private static readonly StartOnce Preparing = new(static () => Parallel.Invoke(
+        static () => _ = Music.Value,
+        static () => _ = Flash.Value,
+        static () => _ = SuccessSfx.Value,
+        static () => _ = SuccessMusic.Value,
+        static () => _ = CityArt.Road));
 
     private static IEnumerator Build()
     {

@@ -36,8 +36,6 @@ public static class StuntsScene
         [N(79), N(86)], 0.1f, Waveform.Sine, new Envelope(0.005f, 0.05f, 0.6f, 0.2f), 0.5f));
 
     private const int PrepareFrames = 30;
-    private static readonly object PrepareLock = new();
-    private static Task? _preparing;
 
     public static void Register()
     {
@@ -49,19 +47,15 @@ public static class StuntsScene
     /// Starts synthesizing the scene's sounds and painting its track on the thread pool, side by side; calling it again returns the same
     /// task. The build waits for it, so a build that starts first only waits longer behind its loading bar.
     /// </summary>
-    public static Task StartPreparing()
-    {
-        lock (PrepareLock)
-        {
-            return _preparing ??= Task.Run(static () => Parallel.Invoke(
-                static () => _ = Music.Value,
-                static () => _ = Fanfare.Value,
-                static () => _ = Horn.Value,
-                static () => _ = Failed.Value,
-                static () => _ = Chime.Value,
-                StuntArt.PaintAll));
-        }
-    }
+    public static Task StartPreparing() => Preparing.Start();
+
+    private static readonly StartOnce Preparing = new(static () => Parallel.Invoke(
+        static () => _ = Music.Value,
+        static () => _ = Fanfare.Value,
+        static () => _ = Horn.Value,
+        static () => _ = Failed.Value,
+        static () => _ = Chime.Value,
+        StuntArt.PaintAll));
 
     private static float N(int note) => AudioSynth.NoteFrequency(note);
 
