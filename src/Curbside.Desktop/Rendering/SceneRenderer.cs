@@ -189,9 +189,13 @@ public sealed class SceneRenderer : IDisposable
         else
         {
             Raylib.BeginTextureMode(_target);
+            // The target may be bigger than this frame's image (see EnsureTarget): clear and draw only its
+            // lower-left corner, which is all the stretch reads.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, tw, th);
             Raylib.ClearBackground(clear);
             Rlgl.DrawRenderBatchActive();
-            // The target may be bigger than this frame's image (see EnsureTarget): draw into its lower-left corner.
+            Rlgl.DisableScissorTest();
             Rlgl.Viewport(0, 0, tw, th);
             DrawScene(camera, aspect, light, ref stats);
             Raylib.EndTextureMode();
