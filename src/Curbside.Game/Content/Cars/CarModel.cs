@@ -64,7 +64,9 @@ public static class CarModel
             SpeedBoostThrust = BoostThrust(record.Class), jumpForce = JumpSpeed * design.Spec.Mass, jumpAnchor = jumpAnchor.Transform,
         });
         root.AddComponent(new PlayerVehicle_Settings { CanCalculateDistance = true });
-        Point(root, HoodCameraName, new Vector3(0f, design.BeltY + 0.3f, design.Mirror.X - 0.45f));
+        // On the bonnet's front, ahead of the front wheels: the hood view hides the body, and from the driver's seat
+        // the front wheels stood in the bottom corners with nothing round them.
+        Point(root, HoodCameraName, new Vector3(0f, design.BeltY + 0.1f, design.FrontZ - 0.3f));
         var neon = Drawn(root, NeonName, MeshFactory.Plane(design.HalfWidth * 2.6f, (design.FrontZ - design.RearZ) * 1.1f), [entry.NeonMaterial]);
         neon.Transform.LocalPosition = new Vector3(0f, 0.015f, (design.FrontZ + design.RearZ) * 0.5f);
         neon.SetActive(false);
