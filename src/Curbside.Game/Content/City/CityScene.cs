@@ -5,6 +5,7 @@ using Curbside.Game.Driving.City;
 using Curbside.Game.Frame;
 using Curbside.Platform.Audio;
 using Curbside.Platform.Core;
+using Curbside.Platform.Physics;
 using Curbside.Platform.Rendering;
 using Curbside.Platform.Vehicles;
 
@@ -39,11 +40,12 @@ public static class CityScene
 
     /// <summary>
     /// Starts synthesizing the city's sounds and painting its road on the thread pool, side by side, with the props'
-    /// pictures and sounds; calling it again returns the same task. The build waits for it (not for the props).
+    /// pictures and sounds and the physics' first contacts (its first step makes the game's first); calling it again returns the same task. The build waits for it (not for the props).
     /// </summary>
     public static Task StartPreparing()
     {
         _ = Props.CityPropAssets.StartPreparing();
+        _ = PhysicsWarmup.Start();
         return Preparing.Start();
     }
 
