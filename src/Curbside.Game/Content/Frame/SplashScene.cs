@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Game.Frame;
 using Curbside.Platform.Core;
+using Curbside.Platform.Physics;
 using Curbside.Platform.Rendering;
 using Curbside.Platform.UI;
 
@@ -19,6 +20,8 @@ public static class SplashScene
     private static void Build()
     {
         LaunchObjects.EnsureCreated();
+        // The menu's first physics step makes the game's first contacts: have their code compiled meanwhile.
+        _ = PhysicsWarmup.Start();
 
         var root = new GameObject("Splash");
         root.AddComponent<ExitScript>();
