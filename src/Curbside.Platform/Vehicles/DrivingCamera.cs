@@ -36,8 +36,8 @@ public sealed class DrivingCamera : Component
     public const float FarDistanceOffset = 4f, FarHeightOffset = 1f;
 
     private Vector3 _lastTarget;
-    private float _height, _speed, _yaw, _reverseClock, _forwardClock, _lift, _reach = float.PositiveInfinity;
-    private bool _placed, _lookingBack, _easingOut;
+    private float _height, _speed, _yaw, _reverseClock, _forwardClock, _lift, _reach = float.PositiveInfinity, _sight = float.PositiveInfinity;
+    private bool _placed, _lookingBack, _easingOut, _swinging, _sightShort;
     private CameraView _view;
     private Rigidbody? _targetBody;
     private Transform? _bodyOf;
@@ -98,6 +98,24 @@ public sealed class DrivingCamera : Component
 
     /// <summary>How far the view may rise to keep its <see cref="Clearance"/>; where no height up to it is clear the view holds the rise it has.</summary>
     public float MaxLift { get; set; } = 4f;
+
+    /// <summary>
+    /// Height over the car's origin of the chase views' line of sight along the ground: whatever stands across it between
+    /// the car and the view's spot (a wall behind the car, a neighbour beside it) brings the view in to this side of it,
+    /// so the view never stands beyond a wall looking over it at the car.
+    /// </summary>
+    public float SightHeight { get; set; } = 0.5f;
+
+    /// <summary>Nearest the line of sight brings the chase views in, along the ground from the car's origin (about its half length).</summary>
+    public float MinSightReach { get; set; } = 2.4f;
+
+    /// <summary>
+    /// How much of the chase distance the look-back swing gives up halfway round, and how far it rises there: the view swings
+    /// up and over close to the car like a crane instead of sweeping a wide circle through whatever stands beside it.
+    /// </summary>
+    public float SwingTuck { get; set; } = 0.6f;
+
+    public float SwingRise { get; set; } = 2.5f;
 
     /// <summary>How quickly a pulled-in camera eases back out once the way is clear (per second).</summary>
     public float ReleaseSmoothing { get; set; } = 2.5f;
@@ -255,6 +273,7 @@ public sealed class DrivingCamera : Component
         _placed = false;
         _easingOut = false;
         _lookingBack = false;
+        _swinging = false;
         _reverseClock = _forwardClock = 0f;
     }
 
@@ -305,12 +324,13 @@ public sealed class DrivingCamera : Component
                 break;
             default:
                 FieldOfView = ChaseFieldOfView;
-                wanted = Chase(here, dt);
+                wanted = InSight(here, Chase(here, dt), target, dt);
                 break;
         }
         wanted.Y += Lift(wanted, target, dt);
         _placed = true;
         t.Position = KeepClear(here + Vector3.UnitY * CastHeight, wanted, target, dt);
+        PulledIn |= _view == CameraView.Chase && _sightShort;
         if (_view == CameraView.TopDown) t.LookAt(focus, Direction(_yaw));
         else if (_view == CameraView.Cinematic && CinematicFraming != 0f) t.LookAt(focus + Framing(t.Position, focus));
         else t.LookAt(focus);
@@ -325,7 +345,45 @@ public sealed class DrivingCamera : Component
         float pull = Distance + SpeedPullBack * Math.Clamp(_speed / 55f, 0f, 1f);
         var wanted = here - Direction(_yaw) * pull + Vector3.UnitY * Height;
         _height = !_placed ? wanted.Y : _height + (wanted.Y - _height) * (1f - MathF.Exp(-PositionSmoothing * dt));
-        return new Vector3(wanted.X, _height, wanted.Z);
+        // Halfway round a swing the view stands nearest and highest; plain cornering never tucks it in.
+        float swing = _swinging ? MathF.Sin(MathF.Abs(SwingLeft())) : 0f;
+        var flat = here - Direction(_yaw) * (pull * (1f - SwingTuck * swing));
+        return new Vector3(flat.X, _height + SwingRise * swing, flat.Z);
+    }
+
+    private float _wantYaw;
+
+    /// <summary>The angle the view still has to turn (0 to π either way).</summary>
+    private float SwingLeft()
+    {
+        float delta = _wantYaw - _yaw;
+        return delta - MathF.Round(delta / (2f * MathF.PI)) * 2f * MathF.PI;
+    }
+
+    /// <summary>
+    /// Brings a chase spot in, along the ground, to this side of whatever stands between it and the car at
+    /// <see cref="SightHeight"/>: at once, and easing back out once the way is clear.
+    /// </summary>
+    private Vector3 InSight(Vector3 here, Vector3 wanted, Transform target, float dt)
+    {
+        var origin = here + Vector3.UnitY * SightHeight;
+        var toward = new Vector3(wanted.X - here.X, 0f, wanted.Z - here.Z);
+        float full = toward.Length();
+        _sightShort = false;
+        if (full <= MinSightReach)
+        {
+            _sight = float.PositiveInfinity;
+            return wanted;
+        }
+        var direction = toward / full;
+        float free = full;
+        if (Physics.Physics.SphereCast(origin, 0.1f, direction, out var hit, full + CollisionRadius, CollisionMask, QueryTriggerInteraction.Ignore, BodyOf(target)))
+            free = MathF.Max(hit.Distance - CollisionRadius, MinSightReach);
+        _sight = !_placed || free < _sight ? free : _sight + (free - _sight) * (1f - MathF.Exp(-ReleaseSmoothing * dt));
+        if (_sight >= full) return wanted;
+        _sightShort = free < full - 0.01f;
+        var at = here + direction * _sight;
+        return new Vector3(at.X, wanted.Y, at.Z);
     }
 
     /// <summary>
@@ -344,17 +402,20 @@ public sealed class DrivingCamera : Component
         _lastTarget = here;
         _reverseClock = forwardSpeed < -0.3f ? _reverseClock + dt : 0f;
         _forwardClock = forwardSpeed > 0.3f ? _forwardClock + dt : 0f;
+        bool lookingBack = _lookingBack;
         if (!_lookingBack && _reverseClock >= LookBackDelay) _lookingBack = true;
         else if (_lookingBack && _forwardClock >= LookAheadDelay) _lookingBack = false;
+        if (lookingBack != _lookingBack) _swinging = _placed;
 
-        float want = MathF.Atan2(heading.X, heading.Z) + (_lookingBack ? MathF.PI : 0f);
+        float want = _wantYaw = MathF.Atan2(heading.X, heading.Z) + (_lookingBack ? MathF.PI : 0f);
         if (!_placed)
         {
             _yaw = want;
+            _swinging = false;
             return;
         }
-        float delta = want - _yaw;
-        delta -= MathF.Round(delta / (2f * MathF.PI)) * 2f * MathF.PI;
+        float delta = SwingLeft();
+        if (MathF.Abs(delta) < 0.1f) _swinging = false;
         _yaw += delta * (1f - MathF.Exp(-RotationSmoothing * dt));
     }
 

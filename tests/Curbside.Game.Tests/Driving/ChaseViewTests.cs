@@ -1,0 +1,104 @@
+using System.Numerics;
+using Curbside.Platform.Core;
+using Curbside.Platform.Physics;
+using Curbside.Platform.Vehicles;
+
+namespace Curbside.Game.Tests.Driving;
+
+/// <summary>
+/// What the chase views show through the opening of every parking event: the near and the far view stand in the lot
+/// with nothing between them and the car (not outside the wall looking over it), and the look-back swing of a car
+/// reversing out from beside the hedge sweeps past no neighbour, lamp or tree close enough to fill the picture.
+/// </summary>
+public sealed class ChaseViewTests
+{
+    // Sill height: what stands between the car and the camera's foot at this height hides the car, or the camera is beyond it.
+    private const float Sill = 0.5f;
+
+    // The swing is round in about three quarters of a second.
+    private const int SwingFrames = 45;
+
+    // Something solid nearer the lens than this, anywhere in the picture, fills a part of it.
+    private const float Filled = 2.8f;
+
+    public static TheoryData<int, int> EventsAndViews()
+    {
+        var data = new TheoryData<int, int>();
+        for (int e = 0; e < Curbside.Game.Definitions.ParkingEvents.Count; e++)
+        {
+            data.Add(e, 2);
+            data.Add(e, 3);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EventsAndViews))]
+    public void The_chase_views_stand_on_the_cars_side_of_walls_and_hedges(int parkingEvent, int presses)
+    {
+        using var game = new ParkingGame(parkingEvent);
+        var camera = ParkingGame.Manager.PlayerCamera!;
+        game.Game.Frames(180);
+        game.StartEngine();
+        for (int i = 0; i < presses; i++) camera.ChangeView();
+        int frame = 0;
+        game.DriveUntil(() =>
+        {
+            // The first frame still shows the opening's cinematic rig.
+            if (camera.View != CameraView.Chase || frame == 0) return ++frame > 60 * 6;
+            var at = camera.Transform.Position;
+            var car = ParkingGame.CarPosition + Vector3.UnitY * Sill;
+            var foot = new Vector3(at.X, car.Y, at.Z);
+            // A neighbour's roof below is the clearance lift's business: these are the lot's edges.
+            if (Physics.Linecast(foot, car, out var hit) && hit.Collider.Name is "Wall" or "Hedge" or "Railing" or "Building" or "Barrier")
+                Assert.Fail($"event {parkingEvent}, view {camera.ViewCounter}, frame {frame}: the camera at {at} stands beyond '{hit.Collider.Name}' at {hit.Point} from the car at {car}");
+            return ++frame > 60 * 6;
+        }, 7f);
+    }
+
+    [Theory]
+    [InlineData(4, 2)] // reversing out from beside the hedge, under a tree, neighbours either side: the far chase view
+    [InlineData(4, 3)] // the chase view
+    [InlineData(5, 2)] // reversing into a row
+    [InlineData(5, 3)]
+    public void The_look_back_swing_passes_nothing_that_fills_the_picture(int parkingEvent, int presses)
+    {
+        using var game = new ParkingGame(parkingEvent);
+        var camera = ParkingGame.Manager.PlayerCamera!;
+        game.Game.Frames(180);
+        game.StartEngine();
+        for (int i = 0; i < presses; i++) camera.ChangeView();
+        int frame = 0, swing = -1;
+        string worst = "nothing";
+        float nearest = float.PositiveInfinity;
+        Assert.True(game.DriveUntil(() =>
+        {
+            frame++;
+            if (swing < 0 && camera.LookingBack) swing = frame;
+            if (swing < 0) return false;
+            if (NearestInPicture(camera.Transform, camera.FieldOfView) is { } near && near.Distance < nearest)
+            {
+                nearest = near.Distance;
+                worst = $"'{near.Collider.Name}' {near.Distance:F2} m from the lens at {camera.Transform.Position}, {frame - swing} frames into the swing (car at {ParkingGame.CarPosition})";
+            }
+            return frame - swing > SwingFrames;
+        }, 40f), $"event {parkingEvent}: the view never looked back");
+        Assert.True(nearest >= Filled, $"event {parkingEvent}, view {camera.ViewCounter}: {worst}");
+    }
+
+    /// <summary>The nearest solid thing (not the ground or the car) on a grid of rays through the picture.</summary>
+    private static RaycastHit? NearestInPicture(Transform lens, float fieldOfView)
+    {
+        float tanV = MathF.Tan(fieldOfView * MathF.PI / 360f), tanH = tanV * 16f / 9f;
+        RaycastHit? nearest = null;
+        for (int i = 0; i <= 8; i++)
+        for (int j = 0; j <= 6; j++)
+        {
+            var ray = lens.Forward + lens.Right * (tanH * (i / 4f - 1f)) + lens.Up * (tanV * (j / 3f - 1f));
+            if (!Physics.Raycast(lens.Position, ray, out var hit, Filled)) continue;
+            if (hit.Rigidbody == ParkingGame.Car.Rigidbody || hit.Collider.Name == "Ground Collider") continue;
+            if (nearest is not { } n || hit.Distance < n.Distance) nearest = hit;
+        }
+        return nearest;
+    }
+}
