@@ -109,6 +109,15 @@ public sealed class DrivingCamera : Component
     /// <summary>Nearest the line of sight brings the chase views in, along the ground from the car's origin (about its half length).</summary>
     public float MinSightReach { get; set; } = 2.4f;
 
+    /// <summary>How much a view brought in by the line of sight rises for each metre it gave up: the far view stays a far view, looking down from higher.</summary>
+    public float SightRise { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Set by a cinematic rig while it follows the car like a chase view (not while it sweeps in or circles the parked car):
+    /// the view then keeps the chase views' line of sight too.
+    /// </summary>
+    public bool CinematicFollows { get; set; }
+
     /// <summary>
     /// How much of the chase distance the look-back swing gives up halfway round, and how far it rises there: the view swings
     /// up and over close to the car like a crane instead of sweeping a wide circle through whatever stands beside it.
@@ -299,6 +308,10 @@ public sealed class DrivingCamera : Component
         var here = target.Position;
         var focus = here + Vector3.UnitY * LookHeight;
         var heading = Flat(target.Forward);
+        // Views without a line of sight along the ground start their next one afresh.
+        float sight = _sight;
+        _sight = float.PositiveInfinity;
+        _sightShort = false;
         FollowDirection(here, heading, dt);
 
         Vector3 wanted;
@@ -316,6 +329,7 @@ public sealed class DrivingCamera : Component
                 _cinematicFov ??= CinematicRig.GameObject.GetComponentInChildren<CinematicFieldOfView>(includeInactive: true)
                                   ?? CinematicRig.GameObject.GetComponentInParent<CinematicFieldOfView>();
                 FieldOfView = _cinematicFov?.FieldOfView ?? 50f;
+                if (CinematicFollows) wanted = InSight(here, wanted, target, dt, sight);
                 break;
             case CameraView.TopDown:
                 // North-up would spin the car; the car's smoothed heading points up the screen instead.
@@ -324,13 +338,13 @@ public sealed class DrivingCamera : Component
                 break;
             default:
                 FieldOfView = ChaseFieldOfView;
-                wanted = InSight(here, Chase(here, dt), target, dt);
+                wanted = InSight(here, Chase(here, dt), target, dt, sight);
                 break;
         }
         wanted.Y += Lift(wanted, target, dt);
         _placed = true;
         t.Position = KeepClear(here + Vector3.UnitY * CastHeight, wanted, target, dt);
-        PulledIn |= _view == CameraView.Chase && _sightShort;
+        PulledIn |= _sightShort;
         if (_view == CameraView.TopDown) t.LookAt(focus, Direction(_yaw));
         else if (_view == CameraView.Cinematic && CinematicFraming != 0f) t.LookAt(focus + Framing(t.Position, focus));
         else t.LookAt(focus);
@@ -364,12 +378,12 @@ public sealed class DrivingCamera : Component
     /// Brings a chase spot in, along the ground, to this side of whatever stands between it and the car at
     /// <see cref="SightHeight"/>: at once, and easing back out once the way is clear.
     /// </summary>
-    private Vector3 InSight(Vector3 here, Vector3 wanted, Transform target, float dt)
+    private Vector3 InSight(Vector3 here, Vector3 wanted, Transform target, float dt, float sight)
     {
+        _sight = sight;
         var origin = here + Vector3.UnitY * SightHeight;
         var toward = new Vector3(wanted.X - here.X, 0f, wanted.Z - here.Z);
         float full = toward.Length();
-        _sightShort = false;
         if (full <= MinSightReach)
         {
             _sight = float.PositiveInfinity;
@@ -383,7 +397,7 @@ public sealed class DrivingCamera : Component
         if (_sight >= full) return wanted;
         _sightShort = free < full - 0.01f;
         var at = here + direction * _sight;
-        return new Vector3(at.X, wanted.Y, at.Z);
+        return new Vector3(at.X, wanted.Y + SightRise * (full - _sight), at.Z);
     }
 
     /// <summary>

@@ -26,6 +26,7 @@ public sealed class ChaseViewTests
         var data = new TheoryData<int, int>();
         for (int e = 0; e < Curbside.Game.Definitions.ParkingEvents.Count; e++)
         {
+            data.Add(e, 0);
             data.Add(e, 2);
             data.Add(e, 3);
         }
@@ -45,7 +46,7 @@ public sealed class ChaseViewTests
         game.DriveUntil(() =>
         {
             // The first frame still shows the opening's cinematic rig.
-            if (camera.View != CameraView.Chase || frame == 0) return ++frame > 60 * 6;
+            if (!(camera.View == CameraView.Chase || camera.CinematicFollows) || frame == 0) return ++frame > 60 * 6;
             var at = camera.Transform.Position;
             var car = ParkingGame.CarPosition + Vector3.UnitY * Sill;
             var foot = new Vector3(at.X, car.Y, at.Z);
@@ -57,9 +58,11 @@ public sealed class ChaseViewTests
     }
 
     [Theory]
-    [InlineData(4, 2)] // reversing out from beside the hedge, under a tree, neighbours either side: the far chase view
+    [InlineData(4, 0)] // reversing out from beside the hedge, under a tree, neighbours either side: the opening's follow view
+    [InlineData(4, 2)] // the far chase view
     [InlineData(4, 3)] // the chase view
-    [InlineData(5, 2)] // reversing into a row
+    [InlineData(5, 0)] // reversing into a row
+    [InlineData(5, 2)]
     [InlineData(5, 3)]
     public void The_look_back_swing_passes_nothing_that_fills_the_picture(int parkingEvent, int presses)
     {
