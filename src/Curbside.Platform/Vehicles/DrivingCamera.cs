@@ -124,7 +124,7 @@ public sealed class DrivingCamera : Component
     /// </summary>
     public float SwingTuck { get; set; } = 0.6f;
 
-    public float SwingRise { get; set; } = 2.5f;
+    public float SwingRise { get; set; } = 4f;
 
     /// <summary>How quickly a pulled-in camera eases back out once the way is clear (per second).</summary>
     public float ReleaseSmoothing { get; set; } = 2.5f;

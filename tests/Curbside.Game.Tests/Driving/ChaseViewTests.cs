@@ -26,9 +26,9 @@ public sealed class ChaseViewTests
         var data = new TheoryData<int, int>();
         for (int e = 0; e < Curbside.Game.Definitions.ParkingEvents.Count; e++)
         {
-            data.Add(e, 0);
-            data.Add(e, 2);
-            data.Add(e, 3);
+            data.Add(e, 0); // the opening's follow view
+            data.Add(e, 2); // far chase
+            data.Add(e, 4); // chase (past the hood and top-down views)
         }
         return data;
     }
@@ -60,10 +60,10 @@ public sealed class ChaseViewTests
     [Theory]
     [InlineData(4, 0)] // reversing out from beside the hedge, under a tree, neighbours either side: the opening's follow view
     [InlineData(4, 2)] // the far chase view
-    [InlineData(4, 3)] // the chase view
+    [InlineData(4, 4)] // the chase view
     [InlineData(5, 0)] // reversing into a row
     [InlineData(5, 2)]
-    [InlineData(5, 3)]
+    [InlineData(5, 4)]
     public void The_look_back_swing_passes_nothing_that_fills_the_picture(int parkingEvent, int presses)
     {
         using var game = new ParkingGame(parkingEvent);
@@ -71,37 +71,55 @@ public sealed class ChaseViewTests
         game.Game.Frames(180);
         game.StartEngine();
         for (int i = 0; i < presses; i++) camera.ChangeView();
-        int frame = 0, swing = -1;
-        string worst = "nothing";
+        int frame = 0, swing = -1, mostFilled = 0;
+        string nearestSeen = "nothing", mostSeen = "nothing";
         float nearest = float.PositiveInfinity;
         Assert.True(game.DriveUntil(() =>
         {
             frame++;
             if (swing < 0 && camera.LookingBack) swing = frame;
             if (swing < 0) return false;
-            if (NearestInPicture(camera.Transform, camera.FieldOfView) is { } near && near.Distance < nearest)
+            var (near, filled) = Picture(camera.Transform, camera.FieldOfView);
+            string at = $"the lens at {camera.Transform.Position}, {frame - swing} frames into the swing (car at {ParkingGame.CarPosition})";
+            if (near is { } n && n.Distance < nearest)
             {
-                nearest = near.Distance;
-                worst = $"'{near.Collider.Name}' {near.Distance:F2} m from the lens at {camera.Transform.Position}, {frame - swing} frames into the swing (car at {ParkingGame.CarPosition})";
+                nearest = n.Distance;
+                nearestSeen = $"'{n.Collider.Name}' {n.Distance:F2} m from {at}";
+            }
+            if (filled > mostFilled)
+            {
+                mostFilled = filled;
+                mostSeen = $"{filled} of {Rays} rays meet something within {Near} m from {at}";
             }
             return frame - swing > SwingFrames;
         }, 40f), $"event {parkingEvent}: the view never looked back");
-        Assert.True(nearest >= Filled, $"event {parkingEvent}, view {camera.ViewCounter}: {worst}");
+        Assert.True(nearest >= Filled, $"event {parkingEvent}, view {camera.ViewCounter}: {nearestSeen}");
+        Assert.True(mostFilled <= Rays / 5, $"event {parkingEvent}, view {camera.ViewCounter}: {mostSeen}");
     }
 
-    /// <summary>The nearest solid thing (not the ground or the car) on a grid of rays through the picture.</summary>
-    private static RaycastHit? NearestInPicture(Transform lens, float fieldOfView)
+    private const int Columns = 9, RowsOfRays = 7, Rays = Columns * RowsOfRays;
+
+    // Nearer than this, something solid in the picture is large in it; no more than a fifth of the picture may be.
+    private const float Near = 4.5f;
+
+    /// <summary>
+    /// On a grid of rays through the picture: the nearest solid thing (not the ground or the car), and how many rays
+    /// meet one within <see cref="Near"/>.
+    /// </summary>
+    private static (RaycastHit? Nearest, int Filled) Picture(Transform lens, float fieldOfView)
     {
         float tanV = MathF.Tan(fieldOfView * MathF.PI / 360f), tanH = tanV * 16f / 9f;
         RaycastHit? nearest = null;
-        for (int i = 0; i <= 8; i++)
-        for (int j = 0; j <= 6; j++)
+        int filled = 0;
+        for (int i = 0; i < Columns; i++)
+        for (int j = 0; j < RowsOfRays; j++)
         {
-            var ray = lens.Forward + lens.Right * (tanH * (i / 4f - 1f)) + lens.Up * (tanV * (j / 3f - 1f));
-            if (!Physics.Raycast(lens.Position, ray, out var hit, Filled)) continue;
+            var ray = lens.Forward + lens.Right * (tanH * (2f * i / (Columns - 1) - 1f)) + lens.Up * (tanV * (2f * j / (RowsOfRays - 1) - 1f));
+            if (!Physics.Raycast(lens.Position, ray, out var hit, Near)) continue;
             if (hit.Rigidbody == ParkingGame.Car.Rigidbody || hit.Collider.Name == "Ground Collider") continue;
+            filled++;
             if (nearest is not { } n || hit.Distance < n.Distance) nearest = hit;
         }
-        return nearest;
+        return (nearest, filled);
     }
 }
