@@ -25,9 +25,9 @@ public sealed class CinematicFieldOfView : Component
 /// 1 is the hood view (skipped when not allowed or without a hood rig; the interior light goes on and
 /// the body is hidden), 2 a far chase view (4 further, 1 higher), 0 the normal chase view; where a top-down
 /// view is allowed, 3 looks straight down on the car before the cycle comes round. After the car has
-/// reversed for a moment the chase views swing round to look back over it, and forward again once it drives
-/// on. No view but the hood's ever stands inside solid geometry: a sphere is cast from the car to where the
-/// view would be, and the camera is pulled in to where it stops, easing back out once the way is clear; where a
+/// reversed for a moment the chase views swing round to look back over it, close and high halfway round, and forward
+/// again once it drives on; they stand on the car's side of whatever stands between them and it along the ground.
+/// No view but the hood's ever stands inside solid geometry: a sphere is cast from the car to where the view would be, and the camera is pulled in to where it stops, easing back out once the way is clear; where a
 /// scene asks for room (<see cref="Clearance"/>) the view also rises over what stands too close to it. The
 /// object this sits on is moved; <see cref="CameraObject"/> is where the drawing camera is.
 /// </summary>

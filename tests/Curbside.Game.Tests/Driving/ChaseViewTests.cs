@@ -6,7 +6,7 @@ using Curbside.Platform.Vehicles;
 namespace Curbside.Game.Tests.Driving;
 
 /// <summary>
-/// What the chase views show through the opening of every parking event: the near and the far view stand in the lot
+/// What the chase views show through the opening of every parking event: the follow, near and far views stand in the lot
 /// with nothing between them and the car (not outside the wall looking over it), and the look-back swing of a car
 /// reversing out from beside the hedge sweeps past no neighbour, lamp or tree close enough to fill the picture.
 /// </summary>
