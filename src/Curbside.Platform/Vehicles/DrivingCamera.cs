@@ -25,9 +25,9 @@ public sealed class CinematicFieldOfView : Component
 /// 1 is the hood view (skipped when not allowed or without a hood rig; the interior light goes on and
 /// the body is hidden), 2 a far chase view (4 further, 1 higher), 0 the normal chase view; where a top-down
 /// view is allowed, 3 looks straight down on the car before the cycle comes round. After the car has
-/// reversed for a moment the chase views swing round to look back over it, and forward again once it drives
-/// on. No view but the hood's ever stands inside solid geometry: a sphere is cast from the car to where the
-/// view would be, and the camera is pulled in to where it stops, easing back out once the way is clear; where a
+/// reversed for a moment the chase views swing round to look back over it, close and high halfway round, and forward
+/// again once it drives on; they stand on the car's side of whatever stands between them and it along the ground.
+/// No view but the hood's ever stands inside solid geometry: a sphere is cast from the car to where the view would be, and the camera is pulled in to where it stops, easing back out once the way is clear; where a
 /// scene asks for room (<see cref="Clearance"/>) the view also rises over what stands too close to it. The
 /// object this sits on is moved; <see cref="CameraObject"/> is where the drawing camera is.
 /// </summary>
@@ -36,8 +36,8 @@ public sealed class DrivingCamera : Component
     public const float FarDistanceOffset = 4f, FarHeightOffset = 1f;
 
     private Vector3 _lastTarget;
-    private float _height, _speed, _yaw, _reverseClock, _forwardClock, _lift, _reach = float.PositiveInfinity;
-    private bool _placed, _lookingBack, _easingOut;
+    private float _height, _speed, _yaw, _reverseClock, _forwardClock, _lift, _reach = float.PositiveInfinity, _sight = float.PositiveInfinity;
+    private bool _placed, _lookingBack, _easingOut, _swinging, _sightShort;
     private CameraView _view;
     private Rigidbody? _targetBody;
     private Transform? _bodyOf;
@@ -98,6 +98,33 @@ public sealed class DrivingCamera : Component
 
     /// <summary>How far the view may rise to keep its <see cref="Clearance"/>; where no height up to it is clear the view holds the rise it has.</summary>
     public float MaxLift { get; set; } = 4f;
+
+    /// <summary>
+    /// Height over the car's origin of the chase views' line of sight along the ground: whatever stands across it between
+    /// the car and the view's spot (a wall behind the car, a neighbour beside it) brings the view in to this side of it,
+    /// so the view never stands beyond a wall looking over it at the car.
+    /// </summary>
+    public float SightHeight { get; set; } = 0.5f;
+
+    /// <summary>Nearest the line of sight brings the chase views in, along the ground from the car's origin (about its half length).</summary>
+    public float MinSightReach { get; set; } = 2.4f;
+
+    /// <summary>How much a view brought in by the line of sight rises for each metre it gave up: the far view stays a far view, looking down from higher.</summary>
+    public float SightRise { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Set by a cinematic rig while it follows the car like a chase view (not while it sweeps in or circles the parked car):
+    /// the view then keeps the chase views' line of sight too.
+    /// </summary>
+    public bool CinematicFollows { get; set; }
+
+    /// <summary>
+    /// How much of the chase distance the look-back swing gives up halfway round, and how far it rises there: the view swings
+    /// up and over close to the car like a crane instead of sweeping a wide circle through whatever stands beside it.
+    /// </summary>
+    public float SwingTuck { get; set; } = 0.6f;
+
+    public float SwingRise { get; set; } = 4f;
 
     /// <summary>How quickly a pulled-in camera eases back out once the way is clear (per second).</summary>
     public float ReleaseSmoothing { get; set; } = 2.5f;
@@ -255,6 +282,7 @@ public sealed class DrivingCamera : Component
         _placed = false;
         _easingOut = false;
         _lookingBack = false;
+        _swinging = false;
         _reverseClock = _forwardClock = 0f;
     }
 
@@ -280,6 +308,10 @@ public sealed class DrivingCamera : Component
         var here = target.Position;
         var focus = here + Vector3.UnitY * LookHeight;
         var heading = Flat(target.Forward);
+        // Views without a line of sight along the ground start their next one afresh.
+        float sight = _sight;
+        _sight = float.PositiveInfinity;
+        _sightShort = false;
         FollowDirection(here, heading, dt);
 
         Vector3 wanted;
@@ -297,6 +329,7 @@ public sealed class DrivingCamera : Component
                 _cinematicFov ??= CinematicRig.GameObject.GetComponentInChildren<CinematicFieldOfView>(includeInactive: true)
                                   ?? CinematicRig.GameObject.GetComponentInParent<CinematicFieldOfView>();
                 FieldOfView = _cinematicFov?.FieldOfView ?? 50f;
+                if (CinematicFollows) wanted = InSight(here, wanted, target, dt, sight);
                 break;
             case CameraView.TopDown:
                 // North-up would spin the car; the car's smoothed heading points up the screen instead.
@@ -305,12 +338,13 @@ public sealed class DrivingCamera : Component
                 break;
             default:
                 FieldOfView = ChaseFieldOfView;
-                wanted = Chase(here, dt);
+                wanted = InSight(here, Chase(here, dt), target, dt, sight);
                 break;
         }
         wanted.Y += Lift(wanted, target, dt);
         _placed = true;
         t.Position = KeepClear(here + Vector3.UnitY * CastHeight, wanted, target, dt);
+        PulledIn |= _sightShort;
         if (_view == CameraView.TopDown) t.LookAt(focus, Direction(_yaw));
         else if (_view == CameraView.Cinematic && CinematicFraming != 0f) t.LookAt(focus + Framing(t.Position, focus));
         else t.LookAt(focus);
@@ -325,7 +359,45 @@ public sealed class DrivingCamera : Component
         float pull = Distance + SpeedPullBack * Math.Clamp(_speed / 55f, 0f, 1f);
         var wanted = here - Direction(_yaw) * pull + Vector3.UnitY * Height;
         _height = !_placed ? wanted.Y : _height + (wanted.Y - _height) * (1f - MathF.Exp(-PositionSmoothing * dt));
-        return new Vector3(wanted.X, _height, wanted.Z);
+        // Halfway round a swing the view stands nearest and highest; plain cornering never tucks it in.
+        float swing = _swinging ? MathF.Sin(MathF.Abs(SwingLeft())) : 0f;
+        var flat = here - Direction(_yaw) * (pull * (1f - SwingTuck * swing));
+        return new Vector3(flat.X, _height + SwingRise * swing, flat.Z);
+    }
+
+    private float _wantYaw;
+
+    /// <summary>The angle the view still has to turn (0 to π either way).</summary>
+    private float SwingLeft()
+    {
+        float delta = _wantYaw - _yaw;
+        return delta - MathF.Round(delta / (2f * MathF.PI)) * 2f * MathF.PI;
+    }
+
+    /// <summary>
+    /// Brings a chase spot in, along the ground, to this side of whatever stands between it and the car at
+    /// <see cref="SightHeight"/>: at once, and easing back out once the way is clear.
+    /// </summary>
+    private Vector3 InSight(Vector3 here, Vector3 wanted, Transform target, float dt, float sight)
+    {
+        _sight = sight;
+        var origin = here + Vector3.UnitY * SightHeight;
+        var toward = new Vector3(wanted.X - here.X, 0f, wanted.Z - here.Z);
+        float full = toward.Length();
+        if (full <= MinSightReach)
+        {
+            _sight = float.PositiveInfinity;
+            return wanted;
+        }
+        var direction = toward / full;
+        float free = full;
+        if (Physics.Physics.SphereCast(origin, 0.1f, direction, out var hit, full + CollisionRadius, CollisionMask, QueryTriggerInteraction.Ignore, BodyOf(target)))
+            free = MathF.Max(hit.Distance - CollisionRadius, MinSightReach);
+        _sight = !_placed || free < _sight ? free : _sight + (free - _sight) * (1f - MathF.Exp(-ReleaseSmoothing * dt));
+        if (_sight >= full) return wanted;
+        _sightShort = free < full - 0.01f;
+        var at = here + direction * _sight;
+        return new Vector3(at.X, wanted.Y + SightRise * (full - _sight), at.Z);
     }
 
     /// <summary>
@@ -344,17 +416,20 @@ public sealed class DrivingCamera : Component
         _lastTarget = here;
         _reverseClock = forwardSpeed < -0.3f ? _reverseClock + dt : 0f;
         _forwardClock = forwardSpeed > 0.3f ? _forwardClock + dt : 0f;
+        bool lookingBack = _lookingBack;
         if (!_lookingBack && _reverseClock >= LookBackDelay) _lookingBack = true;
         else if (_lookingBack && _forwardClock >= LookAheadDelay) _lookingBack = false;
+        if (lookingBack != _lookingBack) _swinging = _placed;
 
-        float want = MathF.Atan2(heading.X, heading.Z) + (_lookingBack ? MathF.PI : 0f);
+        float want = _wantYaw = MathF.Atan2(heading.X, heading.Z) + (_lookingBack ? MathF.PI : 0f);
         if (!_placed)
         {
             _yaw = want;
+            _swinging = false;
             return;
         }
-        float delta = want - _yaw;
-        delta -= MathF.Round(delta / (2f * MathF.PI)) * 2f * MathF.PI;
+        float delta = SwingLeft();
+        if (MathF.Abs(delta) < 0.1f) _swinging = false;
         _yaw += delta * (1f - MathF.Exp(-RotationSmoothing * dt));
     }
 

@@ -143,7 +143,7 @@ public class CameraClearanceTests
     }
 
     [Fact]
-    public void The_swing_round_goes_beside_the_car_not_through_it()
+    public void The_swing_round_goes_over_the_car_not_through_it()
     {
         var (scene, camera) = Rig();
         scene.Host.Seconds(0.5f);
@@ -152,8 +152,9 @@ public class CameraClearanceTests
         for (int f = 0; f < 240; f++)
         {
             scene.Host.Frame();
-            var local = scene.Car.Transform.InverseTransformPoint(camera.Transform.Position);
-            closest = MathF.Min(closest, new Vector2(local.X, local.Z).Length());
+            // Round it close and high, like a crane, but never down through the body.
+            var local = scene.Car.Transform.InverseTransformPoint(camera.Transform.Position) - new Vector3(0, 0.7f, 0);
+            closest = MathF.Min(closest, local.Length());
         }
         Assert.True(camera.LookingBack);
         Assert.True(closest > 4f, $"the camera came within {closest:0.00} m of the car's middle while swinging round");

@@ -64,7 +64,7 @@ public sealed class CinematicRigMotion : Component
     private Vector3 _vantage;
     private Vector3 _heading;
     private float _orbitAngle;
-    private bool _orbiting;
+    private bool _orbiting, _lookingBack, _swinging;
 
     protected override void LateUpdate()
     {
@@ -87,6 +87,7 @@ public sealed class CinematicRigMotion : Component
 
         if (manager!.IsComplete)
         {
+            if (manager.PlayerCamera != null) manager.PlayerCamera.CinematicFollows = false;
             if (!_orbiting)
             {
                 var offset = Transform.Position - target;
@@ -98,16 +99,26 @@ public sealed class CinematicRigMotion : Component
             return;
         }
 
-        // Like the chase view, it swings round to look back over a car that has been reversing for a moment,
-        // turning the shorter way round so it passes beside the car rather than over it.
+        // Like the chase view, it swings round to look back over a car that has been reversing for a moment, the
+        // shorter way round, coming in close and high halfway round as the chase view does rather than sweeping a
+        // wide circle through the neighbours and trees beside the car.
+        var camera = manager.PlayerCamera;
         var forward = Flat(car.Transform.Forward);
-        if (manager.PlayerCamera is { LookingBack: true }) forward = -forward;
+        bool lookingBack = camera is { LookingBack: true };
+        if (lookingBack != _lookingBack) _swinging = true;
+        _lookingBack = lookingBack;
+        if (lookingBack) forward = -forward;
         float want = MathF.Atan2(forward.X, forward.Z), have = MathF.Atan2(_heading.X, _heading.Z);
         float delta = want - have;
         delta -= MathF.Round(delta / (2f * MathF.PI)) * 2f * MathF.PI;
+        if (MathF.Abs(delta) < 0.1f) _swinging = false;
         have += delta * (1f - MathF.Exp(-3f * dt));
         _heading = new Vector3(MathF.Sin(have), 0f, MathF.Cos(have));
-        var chase = target - _heading * FollowDistance + new Vector3(0, FollowHeight, 0);
+        float swing = _swinging && camera != null ? MathF.Sin(MathF.Abs(delta)) : 0f;
+        float tuck = swing * (camera?.SwingTuck ?? 0f), rise = swing * (camera?.SwingRise ?? 0f);
+        var chase = target - _heading * (FollowDistance * (1f - tuck)) + new Vector3(0, FollowHeight + rise, 0);
+        // Following, it keeps the chase views' line of sight along the ground (not while sweeping in or circling).
+        if (camera != null) camera.CinematicFollows = _clock >= SweepSeconds;
         if (_clock < SweepSeconds)
         {
             float t = _clock / SweepSeconds;
