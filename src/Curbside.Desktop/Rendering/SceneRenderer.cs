@@ -55,6 +55,7 @@ public sealed class SceneRenderer : IDisposable
     private const int MaxTargetSize = 4096;
     private const int CullFront = 0, CullBack = 1;
     private const int SweepEveryFrames = 600;
+    private const int SweepAfterChangeFrames = 3;
     private const int TrimDelayFrames = 4;
 
     private readonly LitProgram?[] _lit = new LitProgram?[(int)LitVariant.All + 1];
@@ -92,6 +93,7 @@ public sealed class SceneRenderer : IDisposable
     private int _frame;
     // The frame on which to give the C heap back what a released target or shadow map left; 0 when none is due.
     private int _trimAtFrame;
+    private int _sceneShownFrame, _sweepAfterChangeAt;
     private bool _disposed;
     private int _cullState = -1;
 
@@ -103,6 +105,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _readyToShow = _warmup.ReadyFor;
+        SceneManager.SceneLoaded += SceneShown;
         var lit = Program(LitVariant.All);
         _depth = Load(Shaders.DepthVertex, Shaders.DepthFragment, "depth");
         _sky = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
@@ -202,7 +205,8 @@ public sealed class SceneRenderer : IDisposable
             Blit(tw, th, windowWidth, windowHeight);
         }
         Stats = stats;
-        if (_frame % SweepEveryFrames == 0) Sweep();
+        if (_frame % SweepEveryFrames == 0) Sweep(_frame - SweepEveryFrames);
+        else if (_frame == _sweepAfterChangeAt) SweepAfterSceneChange();
         if (_frame == _trimAtFrame) NativeHeap.Trim();
     }
 
@@ -671,14 +675,31 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Frees GPU copies nothing has drawn for a while (a scene change leaves many behind).</summary>
-    private void Sweep()
+    /// <summary>
+    /// A few frames after a scene is shown, what only the scene before it drew goes: its meshes and pictures
+    /// stayed on the GPU until the regular sweep ten to twenty seconds later (about 8 MB of the menu's showroom
+    /// at 1080p). What the new scene shows later is uploaded again when first drawn.
+    /// </summary>
+    private void SceneShown(Scene _)
+    {
+        _sceneShownFrame = _frame;
+        _sweepAfterChangeAt = _frame + SweepAfterChangeFrames;
+    }
+
+    private void SweepAfterSceneChange()
+    {
+        _sweepAfterChangeAt = 0;
+        if (Sweep(_sceneShownFrame)) GiveBackReleased();
+    }
+
+    /// <summary>Lets go of what has not been drawn since <paramref name="before"/>; true when anything went.</summary>
+    private bool Sweep(int before)
     {
         // What the scene may still show (a hidden car in the garage) stays, drawn or not.
         foreach (var mesh in _warmup.Meshes)
             if (_meshes.TryGetValue(mesh, out var m)) m.LastUsedFrame = _frame;
         foreach (var texture in _warmup.Textures)
             if (_textures.TryGetValue(texture, out var t)) t.LastUsedFrame = _frame;
-        int before = _frame - SweepEveryFrames;
         foreach (var (k, v) in _meshes) if (v.LastUsedFrame < before) _staleMeshes.Add(k);
         foreach (var (k, v) in _textures) if (v.LastUsedFrame < before) _staleTextures.Add(k);
         foreach (var (k, v) in _materials) if (v.LastUsedFrame < before) _staleMaterials.Add(k);
@@ -696,9 +717,11 @@ public sealed class SceneRenderer : IDisposable
             _textures.Remove(k);
         }
         foreach (var k in _staleMaterials) _materials.Remove(k);
+        bool any = _staleMeshes.Count + _staleTextures.Count > 0;
         _staleMeshes.Clear();
         _staleTextures.Clear();
         _staleMaterials.Clear();
+        return any;
     }
 
     public void Dispose()
@@ -706,6 +729,7 @@ public sealed class SceneRenderer : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (SceneManager.ActivationGate == _readyToShow) SceneManager.ActivationGate = null;
+        SceneManager.SceneLoaded -= SceneShown;
         foreach (var m in _meshes.Values) m.Unload();
         foreach (var t in _textures.Values) t.Unload();
         _meshes.Clear();
