@@ -93,7 +93,7 @@ public sealed class SceneRenderer : IDisposable
     private int _frame;
     // The frame on which to give the C heap back what a released target or shadow map left; 0 when none is due.
     private int _trimAtFrame;
-    private int _sceneShownFrame, _sweepAfterChangeAt;
+    private int _sceneShownFrame = int.MinValue / 2;
     private bool _disposed;
     private int _cullState = -1;
 
@@ -206,7 +206,7 @@ public sealed class SceneRenderer : IDisposable
         }
         Stats = stats;
         if (_frame % SweepEveryFrames == 0) Sweep(_frame - SweepEveryFrames);
-        else if (_frame == _sweepAfterChangeAt) SweepAfterSceneChange();
+        else if (_frame == _sceneShownFrame + SweepAfterChangeFrames && Sweep(_sceneShownFrame)) GiveBackReleased();
         if (_frame == _trimAtFrame) NativeHeap.Trim();
     }
 
@@ -674,25 +674,14 @@ public sealed class SceneRenderer : IDisposable
         return tries >= 64;
     }
 
-    /// <summary>Frees GPU copies nothing has drawn for a while (a scene change leaves many behind).</summary>
     /// <summary>
     /// A few frames after a scene is shown, what only the scene before it drew goes: its meshes and pictures
     /// stayed on the GPU until the regular sweep ten to twenty seconds later (about 8 MB of the menu's showroom
     /// at 1080p). What the new scene shows later is uploaded again when first drawn.
     /// </summary>
-    private void SceneShown(Scene _)
-    {
-        _sceneShownFrame = _frame;
-        _sweepAfterChangeAt = _frame + SweepAfterChangeFrames;
-    }
+    private void SceneShown(Scene _) => _sceneShownFrame = _frame;
 
-    private void SweepAfterSceneChange()
-    {
-        _sweepAfterChangeAt = 0;
-        if (Sweep(_sceneShownFrame)) GiveBackReleased();
-    }
-
-    /// <summary>Lets go of what has not been drawn since <paramref name="before"/>; true when anything went.</summary>
+    /// <summary>Frees the GPU copies nothing has drawn since <paramref name="before"/>; true when anything went.</summary>
     private bool Sweep(int before)
     {
         // What the scene may still show (a hidden car in the garage) stays, drawn or not.

@@ -30,6 +30,19 @@ public static class GameScenes
         City.Props.CityPropsScene.Register();
     }
 
+    private const int PrepareFrames = 30;
+
+    /// <summary>
+    /// Build steps that wait for a scene's preparation. It is started with the loading screen's wait, so it is
+    /// normally done; a build that gets here first waits a few frames behind its bar, then blocks for the rest
+    /// (headless runs go through frames far faster than the work).
+    /// </summary>
+    public static IEnumerator AwaitPreparation(Task preparing)
+    {
+        for (int i = 0; i < PrepareFrames && !preparing.IsCompleted; i++) yield return 0f;
+        preparing.GetAwaiter().GetResult();
+    }
+
     /// <summary>
     /// Registers a scene the game moves to during play. Started in directly (--scene), it first stands in for the
     /// first scene so the long-lived objects exist, as they would after a real launch.

@@ -36,7 +36,7 @@ public sealed class DrivingCamera : Component
     public const float FarDistanceOffset = 4f, FarHeightOffset = 1f;
 
     private Vector3 _lastTarget;
-    private float _height, _speed, _yaw, _reverseClock, _forwardClock, _lift, _reach = float.PositiveInfinity, _sight = float.PositiveInfinity;
+    private float _height, _speed, _yaw, _wantYaw, _reverseClock, _forwardClock, _lift, _reach = float.PositiveInfinity, _sight = float.PositiveInfinity;
     private bool _placed, _lookingBack, _easingOut, _swinging, _sightShort;
     private CameraView _view;
     private Rigidbody? _targetBody;
@@ -364,8 +364,6 @@ public sealed class DrivingCamera : Component
         var flat = here - Direction(_yaw) * (pull * (1f - SwingTuck * swing));
         return new Vector3(flat.X, _height + SwingRise * swing, flat.Z);
     }
-
-    private float _wantYaw;
 
     /// <summary>The angle the view still has to turn (0 to π either way).</summary>
     private float SwingLeft()

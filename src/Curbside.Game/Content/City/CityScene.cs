@@ -29,7 +29,6 @@ public static class CityScene
         0.09f, Waveform.Square, new Envelope(0.005f, 0.05f, 0.5f, 0.2f), 0.35f));
     private static readonly Lazy<AudioClip> SuccessMusic = new(static () => AudioSynth.MusicBed("Speed Camera Jingle", bpm: 128f, transpose: 5));
 
-    private const int PrepareFrames = 30;
     private static AudioClip? _click;
 
     public static void Register()
@@ -58,11 +57,8 @@ public static class CityScene
 
     private static IEnumerator Build()
     {
-        // Started with the loading screen's wait, so normally done; a build that got here first waits a few
-        // frames behind its bar, then for the rest.
-        var preparing = StartPreparing();
-        for (int i = 0; i < PrepareFrames && !preparing.IsCompleted; i++) yield return 0f;
-        preparing.GetAwaiter().GetResult();
+        var preparing = GameScenes.AwaitPreparation(StartPreparing());
+        while (preparing.MoveNext()) yield return preparing.Current;
         Lighting.Apply();
         var world = new GameObject("City").Transform;
         var blocks = CityBlocks.Build(world);

@@ -35,7 +35,6 @@ public static class StuntsScene
     private static readonly Lazy<AudioClip> Chime = new(static () => AudioSynth.Arpeggio("Checkpoint Chime",
         [N(79), N(86)], 0.1f, Waveform.Sine, new Envelope(0.005f, 0.05f, 0.6f, 0.2f), 0.5f));
 
-    private const int PrepareFrames = 30;
 
     public static void Register()
     {
@@ -61,11 +60,8 @@ public static class StuntsScene
 
     private static IEnumerator Build()
     {
-        // Started with the loading screen's wait, so normally done; a build that got here first waits a few
-        // frames behind its bar, then for the rest.
-        var preparing = StartPreparing();
-        for (int i = 0; i < PrepareFrames && !preparing.IsCompleted; i++) yield return 0f;
-        preparing.GetAwaiter().GetResult();
+        var preparing = GameScenes.AwaitPreparation(StartPreparing());
+        while (preparing.MoveNext()) yield return preparing.Current;
         Lighting.Apply();
         new GameObject("Exterior_Obj").AddComponent<Exterior_Obj>();
         var sounds = Sounds(out var uiSounds);
